@@ -53,15 +53,17 @@ internal sealed class GameWindow
         // The engine only runs on this thread: nothing of it runs before the handover below.
         using var audio = new RaylibAudio(Path.Combine(assetsRoot, "sounds"), log);
         var (regularFont, boldFont) = Renderer.RasteriseFonts(assetsRoot);
-        Task<GameEngine> engineTask = Task.Run(() => createEngine(audio));
+        Task<GameEngine> engineTask = Task.Run(() => { var e = createEngine(audio); StartupTrace.Mark("engine made"); return e; });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(size.Width, size.Height, "Quorvelix");
+        StartupTrace.Mark("window open");
         bool windowReady = Raylib.IsWindowReady();
         regularFont.Wait();
         boldFont.Wait();
         // A failure to make the engine is thrown below, where the engine is taken.
+        StartupTrace.Mark("fonts rasterised");
         ((IAsyncResult)engineTask).AsyncWaitHandle.WaitOne();
         if (!windowReady)
         {
@@ -81,15 +83,20 @@ internal sealed class GameWindow
             engine.CatchErrors = true;
             engine.Services.Register<IScreenCapture>(new RaylibScreenCapture());
             audio.Open();
+            StartupTrace.Mark("audio open");
             using var renderer = new Renderer(assetsRoot, log, regularFont.Result, boldFont.Result);
+            StartupTrace.Mark("fonts uploaded");
             using var input = new InputCollector(X11Taps.TryOpen(log));
+            StartupTrace.Mark("input open");
             Loop(engine, renderer, input);
             SaveWindowSize();
+            StartupTrace.Mark("loop ended");
             return 0;
         }
         finally
         {
             Raylib.CloseWindow();
+            StartupTrace.Mark("window closed");
         }
     }
 
@@ -115,8 +122,10 @@ internal sealed class GameWindow
                 Raylib.ToggleBorderlessWindowed();
 
             engine.Tick(dt, frame);
+            if (framesDrawn < 3) StartupTrace.Mark("tick");
             if (screenOpened)
                 renderer.Prefetch(engine);
+            if (framesDrawn < 3) StartupTrace.Mark("prefetch");
             screenOpened = false;
             inspector?.Update(now, box);
 
@@ -125,7 +134,9 @@ internal sealed class GameWindow
             // End-of-frame steps (a screenshot) read the finished picture, so the batch is drawn first.
             Rlgl.DrawRenderBatchActive();
             engine.EndOfFrame();
+            if (framesDrawn < 3) StartupTrace.Mark("drawn");
             Raylib.EndDrawing();
+            if (framesDrawn < 3) StartupTrace.Mark("swapped");
 
             TrackWindowSize(now);
             if (options.ExitAfter is double seconds && (seconds == 0 ? FirstScreenDrawn(engine) : clock.Elapsed.TotalSeconds >= seconds))

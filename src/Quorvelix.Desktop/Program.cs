@@ -17,6 +17,7 @@ internal static class Program
 
     static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         HostOptions options;
         try
         {
@@ -46,6 +47,7 @@ internal static class Program
         string assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         PlatformServices platform = Services(options, data, log, assetsRoot);
         var gameOptions = new GameOptions { Ads = options.Ads };
+        StartupTrace.Mark("data folder, log, services");
         try
         {
             var window = new GameWindow(options, log, new WindowSettings(data.Files, log), assetsRoot);

@@ -6,10 +6,6 @@ using RlImage = Raylib_cs.Image;
 namespace Quorvelix.Desktop.Rendering;
 
 /// <summary>
-/// One bundled TTF font, rasterised once into an atlas, with the advance of each glyph kept on
-/// the managed side so that text is measured without calling into raylib.
-/// </summary>
-/// <summary>
 /// A font's glyphs rasterised into an atlas image, in main memory: the slow half of loading a
 /// font, which needs no graphics context and so runs on a worker thread while the window opens.
 /// </summary>
@@ -49,17 +45,73 @@ internal sealed unsafe class FontAtlas
             glyphs = Raylib.LoadFontData(data, file.Length, FontFace.AtlasSize, cps, codePoints.Length, FontType.Default);
         if (glyphs == null)
             return null;
-        Rectangle* recs;
-        RlImage image = Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, FontFace.AtlasSize, Padding, 0);
+        RlImage image = Pack(glyphs, codePoints.Length, out Rectangle* recs);
         // Mipmaps keep small text smooth; made here, they cost the window nothing.
         Raylib.ImageMipmaps(&image);
         return new FontAtlas(glyphs, recs, image, codePoints.Length);
+    }
+
+    /// <summary>Width of the atlas; its height is what the glyphs need.</summary>
+    internal const int AtlasWidth = 1024;
+
+    /// <summary>
+    /// Packs the glyphs' pictures in rows, tallest first, into an atlas just as high as they need
+    /// (raylib's own packer makes a square of a power of two, mostly empty: more to upload and keep).
+    /// White with the glyphs' coverage as alpha, like raylib's atlases; the rectangles in
+    /// <paramref name="recs"/> are allocated with raylib's allocator, as it frees them with the font.
+    /// </summary>
+    internal static RlImage Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int[] order = new int[count];
+        for (int i = 0; i < count; i++)
+            order[i] = i;
+        var byHeight = new int[count];
+        for (int i = 0; i < count; i++)
+            byHeight[i] = -glyphs[i].Image.Height;
+        Array.Sort(byHeight, order);
+
+        int x = Padding, y = Padding, rowHeight = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + Padding > AtlasWidth)
+            {
+                x = Padding;
+                y += rowHeight + 2 * Padding;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = (y + rowHeight + Padding + 3) & ~3;
+
+        RlImage atlas = Raylib.GenImageColor(AtlasWidth, height, new Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        byte* pixels = (byte*)atlas.Data;
+        for (int i = 0; i < count; i++)
+        {
+            RlImage glyph = glyphs[i].Image;
+            if (glyph.Data == null || glyph.Format != PixelFormat.UncompressedGrayscale)
+                continue;
+            byte* source = (byte*)glyph.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int row = 0; row < glyph.Height; row++)
+                for (int col = 0; col < glyph.Width; col++)
+                    pixels[((gy + row) * AtlasWidth + gx + col) * 2 + 1] = source[row * glyph.Width + col];
+        }
+        return atlas;
     }
 
     /// <summary>Starts rasterising on a worker thread.</summary>
     public static Task<FontAtlas?> RasteriseAsync(string path, int[] codePoints) => Task.Run(() => Rasterise(path, codePoints));
 }
 
+/// <summary>
+/// One bundled TTF font, rasterised once into an atlas, with the advance of each glyph kept on
+/// the managed side so that text is measured without calling into raylib.
+/// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Pixel height the glyphs are rasterised at; text is drawn scaled from it.</summary>
@@ -88,23 +140,23 @@ internal sealed unsafe class FontFace : IDisposable
     public float BaseSize => Font.BaseSize;
 
     /// <summary>
-    /// Basic Latin, Latin-1, Latin Extended-A and -B (Turkish, Baltic, Romanian letters),
-    /// Cyrillic, General Punctuation and the euro sign.
+    /// The characters the atlases hold: Basic Latin, Latin-1 and Latin Extended-A (the letters of
+    /// the European languages written in Latin, Turkish and Baltic ones included), the Romanian
+    /// comma-below letters, the Russian, Ukrainian, Belarusian, Serbian, Macedonian and Bulgarian
+    /// alphabets, dashes, quotes, bullets and ellipsis, and the euro sign. Others are drawn as '?'.
     /// </summary>
+    public static readonly (int From, int To)[] Ranges =
+    [
+        (0x0020, 0x007E), (0x00A0, 0x00FF), (0x0100, 0x017F), (0x0218, 0x021B),
+        (0x0400, 0x045F), (0x0490, 0x0491), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
+    ];
+
     public static int[] CodePoints()
     {
-        (int From, int To)[] ranges =
-        [
-            (0x0020, 0x007E), (0x00A0, 0x00FF), (0x0100, 0x017F), (0x0180, 0x024F),
-            (0x0400, 0x04FF), (0x2000, 0x206F), (0x20AC, 0x20AC),
-        ];
-        // Two signs taller than a line that no text uses: raylib would warn about each at every start.
-        int[] left = [0x0489, 0x2050];
         var points = new List<int>();
-        foreach (var (from, to) in ranges)
+        foreach (var (from, to) in Ranges)
             for (int c = from; c <= to; c++)
-                if (!left.Contains(c))
-                    points.Add(c);
+                points.Add(c);
         return [.. points];
     }
 

@@ -25,6 +25,7 @@ internal sealed unsafe class Renderer : IDisposable
     static readonly EngineColor MissingPicture = new(0.5f, 0.5f, 0.5f, 1f);
 
     readonly TextureCache textures;
+    readonly Shapes shapes = new();
     readonly TextCache texts = new();
     readonly FontFace regular;
     readonly FontFace bold;
@@ -169,11 +170,10 @@ internal sealed unsafe class Renderer : IDisposable
             switch (image.Shape)
             {
                 case ImageShape.Rounded:
-                    Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, radius), 0, thick, outline);
+                    shapes.OutlineRounded(rect, radius, thick, outline);
                     break;
                 case ImageShape.Circle:
-                    float r = MathF.Min(rect.Width, rect.Height) / 2;
-                    Raylib.DrawRing(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), MathF.Max(0, r - thick), r, 0, 360, 0, outline);
+                    shapes.OutlineCircle(rect, thick, outline);
                     break;
                 default:
                     Raylib.DrawRectangleLinesEx(rect, thick, outline);
@@ -201,14 +201,14 @@ internal sealed unsafe class Renderer : IDisposable
         switch (shape)
         {
             case ImageShape.Circle:
-                DrawTexturePart(textures.Circle, rect, false, false, fill, amount, color);
+                DrawTexturePart(shapes.Disc, rect, false, false, fill, amount, color);
                 break;
             case ImageShape.Rounded:
             {
                 Rectangle unused = default;
                 ApplyFill(ref rect, ref unused, fill, amount);
                 if (rect.Width >= 0.5f && rect.Height >= 0.5f)
-                    Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), 0, color);
+                    shapes.FillRounded(rect, radius, color);
                 break;
             }
             default:
@@ -261,12 +261,6 @@ internal sealed unsafe class Renderer : IDisposable
         float scale = MathF.Min(rect.Width / pictureWidth, rect.Height / pictureHeight);
         float w = pictureWidth * scale, h = pictureHeight * scale;
         return new Rectangle(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
-    }
-
-    static float Roundness(Rectangle rect, float radius)
-    {
-        float side = MathF.Min(rect.Width, rect.Height);
-        return side <= 0 ? 0 : Math.Clamp(2 * radius / side, 0, 1);
     }
 
     // ---- text -----------------------------------------------------------------------------------
@@ -353,6 +347,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        shapes.Dispose();
         regular.Dispose();
         bold.Dispose();
     }

@@ -14,19 +14,12 @@ namespace Quorvelix.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDisposable
 {
-    const int CircleSize = 256;
-
     readonly string root = Path.GetFullPath(assetsRoot);
     readonly Dictionary<Sprite, Texture2D?> bySprite = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Sprite, Texture2D?> circlesBySprite = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, Texture2D?> byPath = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D?> circlesByPath = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    Texture2D? circle;
-
-    /// <summary>A white disc with a soft edge, for round shapes without a picture.</summary>
-    public Texture2D Circle => circle ??= MakeCircle();
-
     public bool TryGet(Sprite sprite, out Texture2D texture) => Find(sprite, bySprite, byPath, masked: false, out texture);
 
     /// <summary>The picture cropped to its centred square and masked to a circle.</summary>
@@ -149,26 +142,10 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
         return Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
     }
 
-    static Texture2D MakeCircle()
-    {
-        RlImage image = Raylib.GenImageColor(CircleSize, CircleSize, new Color(255, 255, 255, 0));
-        byte* pixels = (byte*)image.Data;
-        for (int y = 0; y < CircleSize; y++)
-            for (int x = 0; x < CircleSize; x++)
-                pixels[(y * CircleSize + x) * 4 + 3] = (byte)(Coverage(x, y, CircleSize) * 255 + 0.5f);
-        Raylib.ImageMipmaps(&image);
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
-    }
-
     public void Dispose()
     {
         foreach (Texture2D? t in byPath.Values.Concat(circlesByPath.Values))
             if (t.HasValue)
                 Raylib.UnloadTexture(t.Value);
-        if (circle.HasValue)
-            Raylib.UnloadTexture(circle.Value);
     }
 }

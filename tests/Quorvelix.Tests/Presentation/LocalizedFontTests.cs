@@ -12,12 +12,9 @@ public sealed class LocalizedFontTests
     /// <summary>The code point ranges the desktop host rasterises (FontFace.CodePoints in the host).</summary>
     static readonly (int From, int To)[] HostRanges =
     [
-        (0x0020, 0x007E), (0x00A0, 0x00FF), (0x0100, 0x017F), (0x0180, 0x024F),
-        (0x0400, 0x04FF), (0x2000, 0x206F), (0x20AC, 0x20AC),
+        (0x0020, 0x007E), (0x00A0, 0x00FF), (0x0100, 0x017F), (0x0218, 0x021B),
+        (0x0400, 0x045F), (0x0490, 0x0491), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
     ];
-
-    /// <summary>The two signs the host leaves out of those ranges.</summary>
-    static readonly int[] HostLeftOut = [0x0489, 0x2050];
 
     static IEnumerable<int> CodePointsOfTexts()
     {
@@ -46,8 +43,24 @@ public sealed class LocalizedFontTests
     [Fact]
     public void Every_character_of_the_texts_lies_in_the_ranges_the_window_loads()
     {
-        int[] outside = CodePointsOfTexts().Where(p => HostLeftOut.Contains(p) || !HostRanges.Any(r => p >= r.From && p <= r.To)).ToArray();
+        int[] outside = CodePointsOfTexts().Where(p => !HostRanges.Any(r => p >= r.From && p <= r.To)).ToArray();
 
+        Assert.True(outside.Length == 0, $"the window does not load {Describe(outside)}");
+    }
+
+    [Fact]
+    public void Every_character_of_the_catalogues_lies_in_the_ranges_the_window_loads()
+    {
+        // Club and player names are shown once found or given as a hint.
+        var points = new SortedSet<int>();
+        foreach (string file in Directory.GetFiles(Path.Combine(TestGame.AssetsFolder, "catalogues"), "*.csv"))
+            foreach (Rune rune in File.ReadAllText(file).EnumerateRunes())
+                if (rune.Value >= 0x20)
+                    points.Add(rune.Value);
+
+        int[] outside = points.Where(p => !HostRanges.Any(r => p >= r.From && p <= r.To)).ToArray();
+
+        Assert.True(points.Count > 100, "no catalogues found");
         Assert.True(outside.Length == 0, $"the window does not load {Describe(outside)}");
     }
 
