@@ -49,11 +49,15 @@ internal sealed class GameWindow
         WindowSize? remembered = options.Window == null ? windowSettings.Load() : null;
         WindowSize size = options.Window ?? remembered ?? WindowSettings.Default;
 
-        // Opening the window takes a while; the fonts and the engine are made meanwhile on worker threads.
-        // The engine only runs on this thread: nothing of it runs before the handover below.
+        // Opening the window takes a while. Meanwhile, on worker threads: the fonts are loaded,
+        // round shapes drawn, and the engine is made and runs its first frames (the boot screen
+        // reads the catalogues and the progress and opens the main menu), whose pictures are read.
+        // The engine runs on one thread at a time: the worker hands it over below, when it is done.
         using var audio = new RaylibAudio(Path.Combine(assetsRoot, "sounds"), log);
-        var (regularFont, boldFont) = Renderer.RasteriseFonts(assetsRoot);
-        Task<GameEngine> engineTask = Task.Run(() => { var e = createEngine(audio); StartupTrace.Mark("engine made"); return e; });
+        var (regularFont, boldFont) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
+        var textures = new TextureCache(assetsRoot, log);
+        Task<Raylib_cs.Image[]> shapeImages = Task.Run(Shapes.Draw);
+        Task<(GameEngine, TextureCache.ReadPictures)> starting = Task.Run(() => FirstFrames(createEngine(audio), textures));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -62,9 +66,10 @@ internal sealed class GameWindow
         bool windowReady = Raylib.IsWindowReady();
         regularFont.Wait();
         boldFont.Wait();
+        shapeImages.Wait();
         // A failure to make the engine is thrown below, where the engine is taken.
-        StartupTrace.Mark("fonts rasterised");
-        ((IAsyncResult)engineTask).AsyncWaitHandle.WaitOne();
+        ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+        StartupTrace.Mark("workers done");
         if (!windowReady)
         {
             log.Error("Could not open the game's window (is a display available?).");
@@ -78,17 +83,13 @@ internal sealed class GameWindow
             if (remembered != null)
                 size = FitOnMonitor(size);
             windowedSize = size;
-            GameEngine engine = engineTask.GetAwaiter().GetResult();
-            // A fault in one frame is logged and the game goes on; progress is saved at every change anyway.
-            engine.CatchErrors = true;
+            var (engine, pictures) = starting.GetAwaiter().GetResult();
             engine.Services.Register<IScreenCapture>(new RaylibScreenCapture());
-            audio.Open();
-            StartupTrace.Mark("audio open");
-            using var renderer = new Renderer(assetsRoot, log, regularFont.Result, boldFont.Result);
-            StartupTrace.Mark("fonts uploaded");
+            using var renderer = new Renderer(assetsRoot, log, textures, shapeImages.Result, regularFont.Result, boldFont.Result);
+            textures.Upload(pictures);
+            StartupTrace.Mark("fonts and pictures uploaded");
             using var input = new InputCollector(X11Taps.TryOpen(log));
-            StartupTrace.Mark("input open");
-            Loop(engine, renderer, input);
+            Loop(engine, renderer, input, audio);
             SaveWindowSize();
             StartupTrace.Mark("loop ended");
             return 0;
@@ -100,13 +101,37 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>Frames the engine runs before the window is up: until the boot screen has opened the next one.</summary>
+    const int FramesBeforeWindow = 3;
+
+    /// <summary>
+    /// On a worker thread, while the window opens: the first frames, which need no window (the
+    /// boot screen has nothing to show that the player would miss), and the pictures of the
+    /// screen they end on, read into memory.
+    /// </summary>
+    static (GameEngine, TextureCache.ReadPictures) FirstFrames(GameEngine engine, TextureCache textures)
+    {
+        // A fault in one frame is logged and the game goes on; progress is saved at every change anyway.
+        engine.CatchErrors = true;
+        StartupTrace.Mark("engine made");
+        for (int i = 0; i < FramesBeforeWindow && (i == 0 || engine.Screens.ActiveIndex == Quorvelix.Game.QuorvelixGame.BootScreen); i++)
+        {
+            engine.Tick(0);
+            engine.EndOfFrame();
+        }
+        StartupTrace.Mark("first frames");
+        TextureCache.ReadPictures pictures = textures.ReadAhead(engine);
+        StartupTrace.Mark("pictures read");
+        return (engine, pictures);
+    }
+
     void RequestClose(PosixSignalContext context)
     {
         context.Cancel = true;
         closeRequested = true;
     }
 
-    void Loop(GameEngine engine, Renderer renderer, InputCollector input)
+    void Loop(GameEngine engine, Renderer renderer, InputCollector input, RaylibAudio audio)
     {
         Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log) : null;
         bool screenOpened = false;
@@ -121,11 +146,14 @@ internal sealed class GameWindow
             if (input.FullscreenToggled)
                 Raylib.ToggleBorderlessWindowed();
 
+            // The sound device opens beside the second frame, so that nothing delays the first.
+            if (framesDrawn == 1)
+                audio.OpenInBackground();
             engine.Tick(dt, frame);
-            if (framesDrawn < 3) StartupTrace.Mark("tick");
+            if (framesDrawn == 0)
+                StartupTrace.Mark("first tick in the window");
             if (screenOpened)
                 renderer.Prefetch(engine);
-            if (framesDrawn < 3) StartupTrace.Mark("prefetch");
             screenOpened = false;
             inspector?.Update(now, box);
 
@@ -134,16 +162,18 @@ internal sealed class GameWindow
             // End-of-frame steps (a screenshot) read the finished picture, so the batch is drawn first.
             Rlgl.DrawRenderBatchActive();
             engine.EndOfFrame();
-            if (framesDrawn < 3) StartupTrace.Mark("drawn");
             Raylib.EndDrawing();
-            if (framesDrawn < 3) StartupTrace.Mark("swapped");
+            if (framesDrawn == 0)
+                StartupTrace.Mark("first frame drawn");
 
+            framesDrawn++;
             TrackWindowSize(now);
             if (options.ExitAfter is double seconds && (seconds == 0 ? FirstScreenDrawn(engine) : clock.Elapsed.TotalSeconds >= seconds))
                 break;
         }
     }
 
+    /// <summary>Frames drawn so far.</summary>
     int framesDrawn;
 
     /// <summary>
@@ -151,7 +181,7 @@ internal sealed class GameWindow
     /// it on its first frame); a single layout's first frame; or, whatever happens, 10 s of frames.
     /// </summary>
     bool FirstScreenDrawn(GameEngine engine) =>
-        ++framesDrawn > 600 || options.LayoutFile != null || engine.Screens.ActiveIndex != Quorvelix.Game.QuorvelixGame.BootScreen;
+        framesDrawn > 600 || options.LayoutFile != null || engine.Screens.ActiveIndex != Quorvelix.Game.QuorvelixGame.BootScreen;
 
     // ---- the remembered window size -------------------------------------------------------------
 

@@ -53,7 +53,7 @@ internal static class Program
             var window = new GameWindow(options, log, new WindowSettings(data.Files, log), assetsRoot);
             return window.Run(audio => options.LayoutFile is string layout
                 ? OneLayout(layout, platform, audio, gameOptions)
-                : ReadFirstScreen(QuorvelixGame.Create(platform, audio, gameOptions), QuorvelixGame.ScreenFiles[QuorvelixGame.BootScreen]));
+                : QuorvelixGame.Create(platform, audio, gameOptions));
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
@@ -89,22 +89,6 @@ internal static class Program
         engine.Services.Register(layouts);
         engine.Services.Register(gameOptions);
         engine.Screens.Open(0);
-        return ReadFirstScreen(engine, screens[0]);
-    }
-
-    /// <summary>
-    /// Reads the first screen's layout file ahead (the loader keeps what it has read), so that the
-    /// first frame only builds it. A broken file is left for that first frame to report.
-    /// </summary>
-    static GameEngine ReadFirstScreen(GameEngine engine, string file)
-    {
-        try
-        {
-            engine.Services.Find<LayoutLoader>()?.Load(file);
-        }
-        catch (LayoutException)
-        {
-        }
         return engine;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Quorvelix.Game;
 
@@ -29,7 +30,7 @@ public sealed class GameConfig
         {
             if (!assets.Exists(File))
                 return new GameConfig();
-            return JsonSerializer.Deserialize<GameConfig>(assets.ReadAllText(File), Options) ?? new GameConfig();
+            return JsonSerializer.Deserialize(assets.ReadAllText(File), GameConfigJson.Default.GameConfig) ?? new GameConfig();
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
@@ -37,6 +38,9 @@ public sealed class GameConfig
             return new GameConfig();
         }
     }
-
-    static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
 }
+
+/// <summary>The reader of the configuration, made when the game is compiled (reflection would cost ~50 ms at every start).</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(GameConfig))]
+internal sealed partial class GameConfigJson : JsonSerializerContext;

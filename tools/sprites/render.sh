@@ -36,6 +36,9 @@ for svg in "${files[@]}"; do
     # The big pitch is drawn at most at its canvas size even in full screen: 1× keeps it sharp
     # and saves tens of megabytes of texture memory.
     [ "$name" = pitch ] && zoom=1
+    # The logo is the first picture of every start: 512 px (sharp up to about 1.3x its canvas
+    # size) reads and uploads in a third of the time of 800.
+    [ "$name" = logo ] && zoom=1.28
     rsvg-convert --zoom "$zoom" --format png --output "$out/$name.png" "$svg"
     echo "$name.png"
 done

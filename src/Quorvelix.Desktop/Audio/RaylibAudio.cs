@@ -31,8 +31,10 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     readonly Dictionary<string, Clip?> clips = new(StringComparer.Ordinal);
     readonly Dictionary<AudioSource, Voice> playing = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> gone = [];
-    bool ready;
+    // Set last by Open, once the interface sounds are made: until then the frame loop's thread leaves the clips alone.
+    volatile bool ready;
     bool opened;
+    Task? opening;
 
     public RaylibAudio(string soundsFolder, ILog log)
     {
@@ -47,15 +49,21 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             return;
         opened = true;
         Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
-        if (!ready)
+        if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device: the game runs silently.");
             return;
         }
         foreach (string name in ToneSynth.Names)
             ClipNamed(name);
+        ready = true;
     }
+
+    /// <summary>
+    /// <see cref="Open"/> on a worker thread (finding and opening the device takes milliseconds
+    /// the first frames should not wait for); sounds play once it is done.
+    /// </summary>
+    public void OpenInBackground() => opening ??= Task.Run(Open);
 
     public void Play(AudioSource channel, AudioClip clip)
     {
@@ -165,6 +173,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        opening?.Wait();
         if (!ready)
             return;
         foreach (Clip? clip in clips.Values)

@@ -24,11 +24,15 @@ internal sealed unsafe class FontAtlas
 
     public GlyphInfo* Glyphs { get; }
     public Rectangle* Recs { get; }
-    public RlImage Image { get; }
+    public RlImage Image { get; private set; }
     public int Count { get; }
 
-    /// <summary>Rasterises the font file; null when it is missing or cannot be read.</summary>
-    public static FontAtlas? Rasterise(string path, int[] codePoints)
+    /// <summary>
+    /// The font's atlas: read from <paramref name="cacheFolder"/> when it holds one made from this
+    /// very font file and these characters, else rasterised (and a copy left there for the next
+    /// start). Null when the font file is missing or cannot be read.
+    /// </summary>
+    public static FontAtlas? Load(string path, int[] codePoints, string? cacheFolder)
     {
         byte[] file;
         try
@@ -39,6 +43,27 @@ internal sealed unsafe class FontAtlas
         {
             return null;
         }
+        string? cached = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheName(path, file, codePoints));
+        FontAtlas? atlas = cached == null ? null : FontAtlasFile.TryRead(cached, codePoints.Length);
+        if (atlas == null)
+        {
+            atlas = Rasterise(file, codePoints);
+            if (atlas != null && cached != null)
+                FontAtlasFile.TryWrite(cached, atlas);
+        }
+        if (atlas != null)
+        {
+            // Mipmaps keep small text smooth; made here, they cost the window nothing.
+            RlImage image = atlas.Image;
+            Raylib.ImageMipmaps(&image);
+            atlas.Image = image;
+        }
+        return atlas;
+    }
+
+    /// <summary>Rasterises the glyphs and packs them into an atlas (without mipmaps).</summary>
+    static FontAtlas? Rasterise(byte[] file, int[] codePoints)
+    {
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codePoints)
@@ -46,10 +71,23 @@ internal sealed unsafe class FontAtlas
         if (glyphs == null)
             return null;
         RlImage image = Pack(glyphs, codePoints.Length, out Rectangle* recs);
-        // Mipmaps keep small text smooth; made here, they cost the window nothing.
-        Raylib.ImageMipmaps(&image);
         return new FontAtlas(glyphs, recs, image, codePoints.Length);
     }
+
+    /// <summary>
+    /// "DejaVuSans-1a2b….atlas": the font's name and a hash of everything the atlas is made from,
+    /// so that a changed font, character set or layout never reads an old atlas.
+    /// </summary>
+    static string CacheName(string path, byte[] file, int[] codePoints)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        hash.AppendData(file);
+        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(codePoints.AsSpan()));
+        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new[] { FontFace.AtlasSize, Padding, AtlasWidth, FontAtlasFile.Version }.AsSpan()));
+        return $"{Path.GetFileNameWithoutExtension(path)}-{Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 12))}{FontAtlasFile.Extension}";
+    }
+
+    internal static FontAtlas FromParts(GlyphInfo* glyphs, Rectangle* recs, RlImage image, int count) => new(glyphs, recs, image, count);
 
     /// <summary>Width of the atlas; its height is what the glyphs need.</summary>
     internal const int AtlasWidth = 1024;
@@ -104,8 +142,8 @@ internal sealed unsafe class FontAtlas
         return atlas;
     }
 
-    /// <summary>Starts rasterising on a worker thread.</summary>
-    public static Task<FontAtlas?> RasteriseAsync(string path, int[] codePoints) => Task.Run(() => Rasterise(path, codePoints));
+    /// <summary>Starts <see cref="Load"/> on a worker thread.</summary>
+    public static Task<FontAtlas?> LoadAsync(string path, int[] codePoints, string? cacheFolder) => Task.Run(() => Load(path, codePoints, cacheFolder));
 }
 
 /// <summary>

@@ -6,6 +6,7 @@ using Raylib_cs;
 using Color = Raylib_cs.Color;
 using EngineColor = Quorvelix.Engine.Scene.Color;
 using Image = Quorvelix.Engine.Scene.Image;
+using RlImage = Raylib_cs.Image;
 
 namespace Quorvelix.Desktop.Rendering;
 
@@ -25,7 +26,7 @@ internal sealed unsafe class Renderer : IDisposable
     static readonly EngineColor MissingPicture = new(0.5f, 0.5f, 0.5f, 1f);
 
     readonly TextureCache textures;
-    readonly Shapes shapes = new();
+    readonly Shapes shapes;
     readonly TextCache texts = new();
     readonly FontFace regular;
     readonly FontFace bold;
@@ -36,20 +37,24 @@ internal sealed unsafe class Renderer : IDisposable
     double blinkStart;
     bool caretOn;
 
-    /// <summary>Starts rasterising the regular and the bold font on worker threads; pass the results to the constructor.</summary>
-    public static (Task<FontAtlas?> Regular, Task<FontAtlas?> Bold) RasteriseFonts(string assetsRoot)
+    /// <summary>
+    /// Starts loading the regular and the bold font's atlases on worker threads (from the cache
+    /// folder, or rasterised); pass the results to the constructor.
+    /// </summary>
+    public static (Task<FontAtlas?> Regular, Task<FontAtlas?> Bold) LoadFonts(string assetsRoot, string? cacheFolder)
     {
         int[] codePoints = FontFace.CodePoints();
-        return (FontAtlas.RasteriseAsync(RegularFont(assetsRoot), codePoints), FontAtlas.RasteriseAsync(BoldFont(assetsRoot), codePoints));
+        return (FontAtlas.LoadAsync(RegularFont(assetsRoot), codePoints, cacheFolder), FontAtlas.LoadAsync(BoldFont(assetsRoot), codePoints, cacheFolder));
     }
 
     static string RegularFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans.ttf");
     static string BoldFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
 
-    /// <summary>Needs the window's graphics context: uploads the fonts and prepares the picture cache.</summary>
-    public Renderer(string assetsRoot, ILog log, FontAtlas? regularAtlas, FontAtlas? boldAtlas)
+    /// <summary>Needs the window's graphics context: uploads the fonts; draws pictures from <paramref name="textures"/>, which it then owns.</summary>
+    public Renderer(string assetsRoot, ILog log, TextureCache textures, RlImage[] shapeImages, FontAtlas? regularAtlas, FontAtlas? boldAtlas)
     {
-        textures = new TextureCache(assetsRoot, log);
+        this.textures = textures;
+        shapes = new Shapes(shapeImages);
         regular = FontFace.Upload(regularAtlas, RegularFont(assetsRoot), log);
         bold = FontFace.Upload(boldAtlas, BoldFont(assetsRoot), log);
     }

@@ -12,16 +12,37 @@ namespace Quorvelix.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Shapes : IDisposable
 {
-    const int Side = 256;
+    const int Side = 128;
     const float Half = Side / 2f;
-    /// <summary>Ring textures exist for outline widths in steps of 1/32 of the radius.</summary>
+    /// <summary>Rings exist for outline widths in steps of 1/32 of the radius; step 32 is the disc.</summary>
     const int RingSteps = 32;
 
-    Texture2D? disc;
-    readonly Dictionary<int, Texture2D> rings = [];
+    readonly Texture2D[] textures = new Texture2D[RingSteps + 1];
+
+    /// <summary>
+    /// The disc and every ring drawn in main memory (white, their coverage as alpha), ready to
+    /// upload: no graphics state is touched, so this runs on a worker thread while the window opens.
+    /// </summary>
+    public static RlImage[] Draw()
+    {
+        var images = new RlImage[RingSteps + 1];
+        Parallel.For(1, RingSteps + 1, step => images[step] = Make(step));
+        return images;
+    }
+
+    /// <summary>Uploads what <see cref="Draw"/> made; needs the window's graphics context.</summary>
+    public Shapes(RlImage[] images)
+    {
+        for (int step = 1; step <= RingSteps; step++)
+        {
+            textures[step] = Raylib.LoadTextureFromImage(images[step]);
+            Raylib.UnloadImage(images[step]);
+            Raylib.SetTextureFilter(textures[step], TextureFilter.Bilinear);
+        }
+    }
 
     /// <summary>A white disc with a soft edge filling the texture.</summary>
-    public Texture2D Disc => disc ??= Make(0);
+    public Texture2D Disc => textures[RingSteps];
 
     public void FillRounded(Rectangle rect, float radius, Color color)
     {
@@ -56,13 +77,7 @@ internal sealed unsafe class Shapes : IDisposable
         Whole(thick >= r ? Disc : Ring(thick / r), rect, color);
     }
 
-    Texture2D Ring(float widthOfRadius)
-    {
-        int step = Math.Clamp((int)MathF.Round(widthOfRadius * RingSteps), 1, RingSteps - 1);
-        if (!rings.TryGetValue(step, out Texture2D ring))
-            rings[step] = ring = Make(step);
-        return ring;
-    }
+    Texture2D Ring(float widthOfRadius) => textures[Math.Clamp((int)MathF.Round(widthOfRadius * RingSteps), 1, RingSteps - 1)];
 
     static void Whole(Texture2D texture, Rectangle rect, Color color)
     {
@@ -96,12 +111,11 @@ internal sealed unsafe class Shapes : IDisposable
             Raylib.DrawTexturePro(texture, new Rectangle(sx, sy, sw, sh), new Rectangle(x, y, w, h), default, 0, color);
     }
 
-    /// <summary>A white disc, or a ring whose width is <paramref name="ringStep"/>/32 of its radius, with soft edges.</summary>
-    static Texture2D Make(int ringStep)
+    /// <summary>A ring whose width is <paramref name="step"/>/32 of its radius (the whole disc for 32), with soft edges and mipmaps.</summary>
+    static RlImage Make(int step)
     {
-        RlImage image = Raylib.GenImageColor(Side, Side, new Color(255, 255, 255, 0));
-        byte* pixels = (byte*)image.Data;
-        float inner = ringStep == 0 ? 0 : Half * (1 - (float)ringStep / RingSteps);
+        byte* pixels = (byte*)Raylib.MemAlloc(Side * Side * 2);
+        float inner = Half * (1 - (float)step / RingSteps);
         for (int y = 0; y < Side; y++)
             for (int x = 0; x < Side; x++)
             {
@@ -110,21 +124,18 @@ internal sealed unsafe class Shapes : IDisposable
                 float alpha = Math.Clamp(Half - d + 0.5f, 0f, 1f);
                 if (inner > 0)
                     alpha = MathF.Min(alpha, Math.Clamp(d - inner + 0.5f, 0f, 1f));
-                pixels[(y * Side + x) * 4 + 3] = (byte)(alpha * 255 + 0.5f);
+                int i = (y * Side + x) * 2;
+                pixels[i] = 255;
+                pixels[i + 1] = (byte)(alpha * 255 + 0.5f);
             }
+        var image = new RlImage { Data = pixels, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         Raylib.ImageMipmaps(&image);
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+        return image;
     }
 
     public void Dispose()
     {
-        if (disc.HasValue)
-            Raylib.UnloadTexture(disc.Value);
-        foreach (Texture2D ring in rings.Values)
-            Raylib.UnloadTexture(ring);
-        rings.Clear();
+        for (int step = 1; step <= RingSteps; step++)
+            Raylib.UnloadTexture(textures[step]);
     }
 }

@@ -46,18 +46,41 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     /// Reads the pictures of every object now in the scene that are not loaded yet, several at a
     /// time on worker threads, so that the first frame of a new screen only has to upload them.
     /// </summary>
-    public void Prefetch(GameEngine engine)
+    public void Prefetch(GameEngine engine) => Upload(ReadAhead(engine));
+
+    /// <summary>
+    /// The reading half of <see cref="Prefetch"/>: touches no graphics state, so it may run before
+    /// the window exists, on any thread that owns the engine at the time.
+    /// </summary>
+    public ReadPictures ReadAhead(GameEngine engine)
     {
         wanted.Clear();
         var visitor = new PictureCollector(this, wanted);
         SceneWalker.Walk(engine, ref visitor);
         if (wanted.Count == 0)
-            return;
-        var decoded = new Decoded[wanted.Count];
-        Parallel.For(0, wanted.Count, i => decoded[i] = Decode(wanted[i].Path, wanted[i].Masked));
-        for (int i = 0; i < decoded.Length; i++)
-            (wanted[i].Masked ? circlesByPath : byPath)[wanted[i].Path] = Upload(wanted[i].Path, decoded[i]);
+            return new ReadPictures([], []);
+        var entries = wanted.ToArray();
+        var decoded = new Decoded[entries.Length];
+        Parallel.For(0, entries.Length, i => decoded[i] = Decode(entries[i].Path, entries[i].Masked));
+        return new ReadPictures(entries, decoded);
     }
+
+    /// <summary>Uploads pictures read ahead; needs the window's graphics context.</summary>
+    public void Upload(ReadPictures read)
+    {
+        for (int i = 0; i < read.Entries.Length; i++)
+        {
+            var (path, masked) = read.Entries[i];
+            Dictionary<string, Texture2D?> paths = masked ? circlesByPath : byPath;
+            if (paths.ContainsKey(path))
+                Raylib.UnloadImage(read.Images[i].Image);
+            else
+                paths[path] = Upload(path, read.Images[i]);
+        }
+    }
+
+    /// <summary>Pictures read into main memory, waiting to be uploaded.</summary>
+    internal sealed record ReadPictures((string Path, bool Masked)[] Entries, Decoded[] Images);
 
     readonly List<(string Path, bool Masked)> wanted = [];
 
@@ -81,7 +104,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     }
 
     /// <summary>A picture read into memory with its mipmaps, or why it could not be.</summary>
-    readonly record struct Decoded(RlImage Image, string? Problem);
+    internal readonly record struct Decoded(RlImage Image, string? Problem);
 
     /// <summary>Reads and prepares a picture in main memory; touches no graphics state, so any thread may run it.</summary>
     Decoded Decode(string assetPath, bool masked)

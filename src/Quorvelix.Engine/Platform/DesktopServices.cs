@@ -164,6 +164,24 @@ public static class DesktopPlatform
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Quorvelix");
     }
 
+    /// <summary>
+    /// Where the game keeps what it can make again (such as rasterised fonts): QUORVELIX_CACHE_DIR,
+    /// else the platform's cache folder.
+    /// </summary>
+    public static string DefaultCacheFolder()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_CACHE_DIR");
+        if (!string.IsNullOrEmpty(fromEnvironment))
+            return fromEnvironment;
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quorvelix", "Cache");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Caches", "Quorvelix");
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, "Quorvelix");
+    }
+
     public static string PlatformName =>
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 
