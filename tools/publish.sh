@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Publishes the game for players: one self-contained folder per platform (the .NET runtime,
 # raylib's native library and the assets inside, nothing to install), compiled ahead of time
-# (ReadyToRun) for a quicker start, and an archive of each.
+# (ReadyToRun, the game and the .NET libraries together in one composite image, so that even the
+# generic code they share needs no compiling at start-up) for a quicker start, and an archive of each.
 #
 #   tools/publish.sh [RID...]        (default: linux-x64 win-x64 osx-x64 osx-arm64)
 #
@@ -35,7 +36,7 @@ for rid in "${rids[@]}"; do
   echo "Publishing $rid -> $out/"
   rm -rf "$out"
   dotnet publish src/Quorvelix.Desktop/Quorvelix.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true --artifacts-path artifacts/.build -o "$out" -nologo -v quiet
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true --artifacts-path artifacts/.build -o "$out" -nologo -v quiet
   [ -d "$out/assets" ] || { echo "publish.sh: $out has no assets folder" >&2; exit 1; }
 
   name="Quorvelix-$version-$rid"

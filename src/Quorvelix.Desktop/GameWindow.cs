@@ -54,9 +54,12 @@ internal sealed class GameWindow
         // reads the catalogues and the progress and opens the main menu), whose pictures are read.
         // The engine runs on one thread at a time: the worker hands it over below, when it is done.
         using var audio = new RaylibAudio(Path.Combine(assetsRoot, "sounds"), log);
-        var (regularFont, boldFont) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
         var textures = new TextureCache(assetsRoot, log);
-        Task<Raylib_cs.Image[]> shapeImages = Task.Run(Shapes.Draw);
+        Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image[] Shapes)> drawing = Task.Run(() =>
+        {
+            var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
+            return (regular, bold, Shapes.Draw());
+        });
         Task<(GameEngine, TextureCache.ReadPictures)> starting = Task.Run(() => FirstFrames(createEngine(audio), textures));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -64,9 +67,7 @@ internal sealed class GameWindow
         Raylib.InitWindow(size.Width, size.Height, "Quorvelix");
         StartupTrace.Mark("window open");
         bool windowReady = Raylib.IsWindowReady();
-        regularFont.Wait();
-        boldFont.Wait();
-        shapeImages.Wait();
+        drawing.Wait();
         // A failure to make the engine is thrown below, where the engine is taken.
         ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
         StartupTrace.Mark("workers done");
@@ -85,9 +86,10 @@ internal sealed class GameWindow
             windowedSize = size;
             var (engine, pictures) = starting.GetAwaiter().GetResult();
             engine.Services.Register<IScreenCapture>(new RaylibScreenCapture());
-            using var renderer = new Renderer(assetsRoot, log, textures, shapeImages.Result, regularFont.Result, boldFont.Result);
+            using var renderer = new Renderer(assetsRoot, log, textures, drawing.Result.Shapes, drawing.Result.Regular, drawing.Result.Bold);
+            StartupTrace.Mark("fonts and shapes uploaded");
             textures.Upload(pictures);
-            StartupTrace.Mark("fonts and pictures uploaded");
+            StartupTrace.Mark("pictures uploaded");
             using var input = new InputCollector(X11Taps.TryOpen(log));
             Loop(engine, renderer, input, audio);
             SaveWindowSize();

@@ -43,17 +43,21 @@ internal static class Program
 
         DataFolder data = DataFolder.Open(DataFolder.Choose(options.DataDir), Console.Error);
         using var log = new FileLog(data.LogPath);
-        log.Info($"Quorvelix {Version} on {DesktopPlatform.PlatformName} ({DesktopPlatform.OperatingSystemRelease}); data folder {data.Path}");
         string assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        PlatformServices platform = Services(options, data, log, assetsRoot);
         var gameOptions = new GameOptions { Ads = options.Ads };
-        StartupTrace.Mark("data folder, log, services");
+        StartupTrace.Mark("data folder and log");
         try
         {
             var window = new GameWindow(options, log, new WindowSettings(data.Files, log), assetsRoot);
-            return window.Run(audio => options.LayoutFile is string layout
-                ? OneLayout(layout, platform, audio, gameOptions)
-                : QuorvelixGame.Create(platform, audio, gameOptions));
+            return window.Run(audio =>
+            {
+                // On a worker thread while the window opens: the version and the system take a few milliseconds to find.
+                log.Info($"Quorvelix {Version} on {DesktopPlatform.PlatformName} ({DesktopPlatform.OperatingSystemRelease}); data folder {data.Path}");
+                PlatformServices platform = Services(options, data, log, assetsRoot);
+                return options.LayoutFile is string layout
+                    ? OneLayout(layout, platform, audio, gameOptions)
+                    : QuorvelixGame.Create(platform, audio, gameOptions);
+            });
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Quorvelix.Game;
 
@@ -28,19 +27,73 @@ public sealed class GameConfig
     {
         try
         {
-            if (!assets.Exists(File))
-                return new GameConfig();
-            return JsonSerializer.Deserialize(assets.ReadAllText(File), GameConfigJson.Default.GameConfig) ?? new GameConfig();
+            return assets.Exists(File) ? Parse(assets.ReadAllBytes(File)) : new GameConfig();
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException)
         {
             log.Error($"The configuration {File} cannot be read ({e.Message}); using the built-in settings.");
             return new GameConfig();
         }
     }
-}
 
-/// <summary>The reader of the configuration, made when the game is compiled (reflection would cost ~50 ms at every start).</summary>
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip)]
-[JsonSerializable(typeof(GameConfig))]
-internal sealed partial class GameConfigJson : JsonSerializerContext;
+    /// <summary>
+    /// One JSON object; names match the properties in any case; comments and unknown names are
+    /// allowed. Read with the plain reader: the serializer's start-up would cost tens of milliseconds.
+    /// </summary>
+    /// <exception cref="JsonException">Not such an object, or a value of the wrong type.</exception>
+    public static GameConfig Parse(ReadOnlySpan<byte> json)
+    {
+        if (json.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException("the file is not one JSON object");
+        var defaults = new GameConfig();
+        string store = defaults.StoreUrl, support = defaults.SupportEmail, privacy = defaults.PrivacyUrl, otherApp = defaults.OtherAppUrl,
+            lineUp = defaults.LineUpUrl, testUnit = defaults.TestAdUnitId, android = defaults.AndroidRewardedId, ios = defaults.IosRewardedId,
+            ads = defaults.Ads, testDevice = defaults.TestDeviceHashedId;
+        bool useTestAds = defaults.UseTestAds;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            switch (name.ToLowerInvariant())
+            {
+                case "storeurl": store = Text(ref reader, name); break;
+                case "supportemail": support = Text(ref reader, name); break;
+                case "privacyurl": privacy = Text(ref reader, name); break;
+                case "otherappurl": otherApp = Text(ref reader, name); break;
+                case "lineupurl": lineUp = Text(ref reader, name); break;
+                case "testadunitid": testUnit = Text(ref reader, name); break;
+                case "androidrewardedid": android = Text(ref reader, name); break;
+                case "iosrewardedid": ios = Text(ref reader, name); break;
+                case "ads": ads = Text(ref reader, name); break;
+                case "testdevicehashedid": testDevice = Text(ref reader, name); break;
+                case "usetestads":
+                    useTestAds = reader.TokenType switch
+                    {
+                        JsonTokenType.True => true,
+                        JsonTokenType.False => false,
+                        _ => throw new JsonException($"'{name}' must be true or false"),
+                    };
+                    break;
+                default:
+                    reader.Skip();
+                    break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+            throw new JsonException("the object is not closed");
+        if (reader.Read())
+            throw new JsonException("something follows the object");
+        return new GameConfig
+        {
+            StoreUrl = store, SupportEmail = support, PrivacyUrl = privacy, OtherAppUrl = otherApp, LineUpUrl = lineUp,
+            TestAdUnitId = testUnit, AndroidRewardedId = android, IosRewardedId = ios, UseTestAds = useTestAds, Ads = ads,
+            TestDeviceHashedId = testDevice,
+        };
+    }
+
+    static string Text(ref Utf8JsonReader reader, string name) =>
+        reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException($"'{name}' must be a text");
+}

@@ -6,39 +6,57 @@ namespace Quorvelix.Desktop.Rendering;
 
 /// <summary>
 /// A rasterised font atlas kept in the cache folder between starts, so that only the first start
-/// rasterises the fonts. Little-endian: "QVFA", the version, the glyph count, the atlas width and
-/// height; per glyph its code point, offsets and advance (four int32) and its rectangle (four
-/// float32); then the atlas's coverage, one byte a pixel. Anything that does not read back exactly
-/// so (a truncated, foreign or damaged file) is ignored and the atlas rasterised again.
+/// rasterises the fonts. Little-endian: "QVFA", the version, the glyph count, the atlas width,
+/// height and number of mipmap levels; per glyph its code point, offsets and advance (four int32)
+/// and its rectangle (four float32); then the pixels of every level as they are uploaded (grey
+/// and alpha, two bytes a pixel), read straight into the memory the upload takes them from.
+/// Anything that does not read back exactly so (a truncated, foreign or damaged file) is ignored
+/// and the atlas rasterised again.
 /// </summary>
 internal static unsafe class FontAtlasFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
     public const string Extension = ".atlas";
-    const int HeaderSize = 20;
+    const int HeaderSize = 24;
+    const int MaxLevels = 16;
     const int GlyphSize = 32;
     const int MaxHeight = 16384;
     static ReadOnlySpan<byte> Magic => "QVFA"u8;
 
     public static FontAtlas? TryRead(string path, int expectedCount)
     {
-        byte[] bytes;
         try
         {
             if (!File.Exists(path))
                 return null;
-            bytes = File.ReadAllBytes(path);
+            using Microsoft.Win32.SafeHandles.SafeFileHandle file = File.OpenHandle(path);
+            return TryRead(file, expectedCount);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        ReadOnlySpan<byte> b = bytes;
-        if (b.Length < HeaderSize || !b[..4].SequenceEqual(Magic) || Int(b, 4) != Version)
+    }
+
+    static FontAtlas? TryRead(Microsoft.Win32.SafeHandles.SafeFileHandle file, int expectedCount)
+    {
+        long length = RandomAccess.GetLength(file);
+        if (length < HeaderSize || expectedCount <= 0 || expectedCount > 65536)
             return null;
-        int count = Int(b, 8), width = Int(b, 12), height = Int(b, 16);
-        if (count != expectedCount || width != FontAtlas.AtlasWidth || height <= 0 || height > MaxHeight
-            || b.Length != HeaderSize + (long)count * GlyphSize + (long)width * height)
+        var head = new byte[HeaderSize + expectedCount * GlyphSize];
+        if (length < head.Length || RandomAccess.Read(file, head, 0) != head.Length)
+            return null;
+        ReadOnlySpan<byte> b = head;
+        if (!b[..4].SequenceEqual(Magic) || Int(b, 4) != Version)
+            return null;
+        int count = Int(b, 8), width = Int(b, 12), height = Int(b, 16), levels = Int(b, 20);
+        if (count != expectedCount || width != FontAtlas.AtlasWidth || height <= 0 || height > MaxHeight || levels < 1 || levels > MaxLevels)
+            return null;
+        int pixelBytes = Raylib.GetPixelDataSize(width, height, PixelFormat.UncompressedGrayAlpha);
+        long dataBytes = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayAlpha);
+        if (length != head.Length + dataBytes || pixelBytes <= 0)
             return null;
 
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
@@ -56,31 +74,36 @@ internal static unsafe class FontAtlasFile
             glyphs[i] = new GlyphInfo { Value = Int(b, at), OffsetX = Int(b, at + 4), OffsetY = Int(b, at + 8), AdvanceX = Int(b, at + 12) };
             recs[i] = rec;
         }
-        ReadOnlySpan<byte> coverage = b[(HeaderSize + count * GlyphSize)..];
-        byte* pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        for (int i = 0; i < coverage.Length; i++)
+        byte* pixels = (byte*)Raylib.MemAlloc((uint)dataBytes);
+        if (RandomAccess.Read(file, new Span<byte>(pixels, (int)dataBytes), head.Length) != dataBytes)
         {
-            pixels[i * 2] = 255;
-            pixels[i * 2 + 1] = coverage[i];
+            Raylib.MemFree(pixels);
+            Raylib.MemFree(glyphs);
+            Raylib.MemFree(recs);
+            return null;
         }
-        var image = new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var image = new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
         return FontAtlas.FromParts(glyphs, recs, image, count);
     }
 
-    /// <summary>Writes the atlas (before its mipmaps are made) beside older ones of the same font, which it replaces; a failure leaves nothing behind.</summary>
+    /// <summary>Writes the atlas (with its mipmaps) beside older ones of the same font, which it replaces; a failure leaves nothing behind.</summary>
     public static void TryWrite(string path, FontAtlas atlas)
     {
         RlImage image = atlas.Image;
-        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1)
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps < 1 || image.Mipmaps > MaxLevels)
             return;
         int count = atlas.Count, width = image.Width, height = image.Height;
-        var bytes = new byte[HeaderSize + count * GlyphSize + width * height];
+        long dataBytes = 0;
+        for (int level = 0, w = width, h = height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayAlpha);
+        var bytes = new byte[HeaderSize + count * GlyphSize + dataBytes];
         Span<byte> b = bytes;
         Magic.CopyTo(b);
         BinaryPrimitives.WriteInt32LittleEndian(b[4..], Version);
         BinaryPrimitives.WriteInt32LittleEndian(b[8..], count);
         BinaryPrimitives.WriteInt32LittleEndian(b[12..], width);
         BinaryPrimitives.WriteInt32LittleEndian(b[16..], height);
+        BinaryPrimitives.WriteInt32LittleEndian(b[20..], image.Mipmaps);
         for (int i = 0; i < count; i++)
         {
             Span<byte> g = b[(HeaderSize + i * GlyphSize)..];
@@ -95,10 +118,7 @@ internal static unsafe class FontAtlasFile
             BinaryPrimitives.WriteSingleLittleEndian(g[24..], rec.Width);
             BinaryPrimitives.WriteSingleLittleEndian(g[28..], rec.Height);
         }
-        Span<byte> coverage = b[(HeaderSize + count * GlyphSize)..];
-        byte* pixels = (byte*)image.Data;
-        for (int i = 0; i < coverage.Length; i++)
-            coverage[i] = pixels[i * 2 + 1];
+        new ReadOnlySpan<byte>(image.Data, (int)dataBytes).CopyTo(b[(HeaderSize + count * GlyphSize)..]);
 
         string folder = Path.GetDirectoryName(path)!;
         string temporary = path + $".{Environment.ProcessId}.tmp";

@@ -45,23 +45,21 @@ internal sealed unsafe class FontAtlas
         }
         string? cached = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheName(path, file, codePoints));
         FontAtlas? atlas = cached == null ? null : FontAtlasFile.TryRead(cached, codePoints.Length);
-        if (atlas == null)
-        {
-            atlas = Rasterise(file, codePoints);
-            if (atlas != null && cached != null)
-                FontAtlasFile.TryWrite(cached, atlas);
-        }
         if (atlas != null)
-        {
-            // Mipmaps keep small text smooth; made here, they cost the window nothing.
-            RlImage image = atlas.Image;
-            Raylib.ImageMipmaps(&image);
-            atlas.Image = image;
-        }
+            return atlas;
+        atlas = Rasterise(file, codePoints);
+        if (atlas == null)
+            return null;
+        // Mipmaps keep small text smooth; made here, they cost the window nothing.
+        RlImage image = atlas.Image;
+        Raylib.ImageMipmaps(&image);
+        atlas.Image = image;
+        if (cached != null)
+            FontAtlasFile.TryWrite(cached, atlas);
         return atlas;
     }
 
-    /// <summary>Rasterises the glyphs and packs them into an atlas (without mipmaps).</summary>
+    /// <summary>Rasterises the glyphs and packs them into an atlas.</summary>
     static FontAtlas? Rasterise(byte[] file, int[] codePoints)
     {
         GlyphInfo* glyphs;
@@ -141,9 +139,6 @@ internal sealed unsafe class FontAtlas
         }
         return atlas;
     }
-
-    /// <summary>Starts <see cref="Load"/> on a worker thread.</summary>
-    public static Task<FontAtlas?> LoadAsync(string path, int[] codePoints, string? cacheFolder) => Task.Run(() => Load(path, codePoints, cacheFolder));
 }
 
 /// <summary>

@@ -37,14 +37,11 @@ internal sealed unsafe class Renderer : IDisposable
     double blinkStart;
     bool caretOn;
 
-    /// <summary>
-    /// Starts loading the regular and the bold font's atlases on worker threads (from the cache
-    /// folder, or rasterised); pass the results to the constructor.
-    /// </summary>
-    public static (Task<FontAtlas?> Regular, Task<FontAtlas?> Bold) LoadFonts(string assetsRoot, string? cacheFolder)
+    /// <summary>The regular and the bold font's atlases (from the cache folder, or rasterised); pass them to the constructor.</summary>
+    public static (FontAtlas? Regular, FontAtlas? Bold) LoadFonts(string assetsRoot, string? cacheFolder)
     {
         int[] codePoints = FontFace.CodePoints();
-        return (FontAtlas.LoadAsync(RegularFont(assetsRoot), codePoints, cacheFolder), FontAtlas.LoadAsync(BoldFont(assetsRoot), codePoints, cacheFolder));
+        return (FontAtlas.Load(RegularFont(assetsRoot), codePoints, cacheFolder), FontAtlas.Load(BoldFont(assetsRoot), codePoints, cacheFolder));
     }
 
     static string RegularFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans.ttf");

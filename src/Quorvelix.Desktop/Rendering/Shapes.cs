@@ -26,7 +26,8 @@ internal sealed unsafe class Shapes : IDisposable
     public static RlImage[] Draw()
     {
         var images = new RlImage[RingSteps + 1];
-        Parallel.For(1, RingSteps + 1, step => images[step] = Make(step));
+        for (int step = 1; step <= RingSteps; step++)
+            images[step] = Make(step);
         return images;
     }
 

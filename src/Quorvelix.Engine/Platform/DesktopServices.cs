@@ -56,19 +56,30 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
+    /// <summary>Safe from any thread: the host logs from worker threads too (start-up, the sound device).</summary>
     public void Write(LogLevel level, string message)
     {
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{level.ToString().ToLowerInvariant()}] {message}";
-        try
+        lock (writing)
         {
-            file?.WriteLine(line);
+            try
+            {
+                file?.WriteLine(line);
+            }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+            if (echo)
+                Console.Error.WriteLine(line);
         }
-        catch (IOException) { }
-        if (echo)
-            Console.Error.WriteLine(line);
     }
 
-    public void Dispose() => file?.Dispose();
+    readonly Lock writing = new();
+
+    public void Dispose()
+    {
+        lock (writing)
+            file?.Dispose();
+    }
 }
 
 /// <summary>
