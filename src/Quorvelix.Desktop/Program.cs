@@ -18,6 +18,7 @@ internal static class Program
     static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        NativeMemory.UseOneArena();
         HostOptions options;
         try
         {

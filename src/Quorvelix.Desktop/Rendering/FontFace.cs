@@ -78,11 +78,21 @@ internal sealed unsafe class FontAtlas
     /// </summary>
     static string CacheName(string path, byte[] file, int[] codePoints)
     {
-        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        hash.AppendData(file);
-        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(codePoints.AsSpan()));
-        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new[] { FontFace.AtlasSize, Padding, AtlasWidth, FontAtlasFile.Version }.AsSpan()));
-        return $"{Path.GetFileNameWithoutExtension(path)}-{Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 12))}{FontAtlasFile.Extension}";
+        // Two independent 64-bit FNV-1a hashes (a change goes unnoticed only if both collide). Not a
+        // cryptographic hash on purpose: that would load the system's crypto library at every start.
+        ulong a = 14695981039346656037, b = 0x9E3779B97F4A7C15;
+        void Add(ReadOnlySpan<byte> bytes)
+        {
+            foreach (byte x in bytes)
+            {
+                a = (a ^ x) * 1099511628211;
+                b = (b ^ x) * 0x100000001B3 + 0x632BE59BD9B4E019;
+            }
+        }
+        Add(file);
+        Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(codePoints.AsSpan()));
+        Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new[] { FontFace.AtlasSize, Padding, AtlasWidth, FontAtlasFile.Version }.AsSpan()));
+        return $"{Path.GetFileNameWithoutExtension(path)}-{a:x16}{(uint)(b >> 32):x8}{FontAtlasFile.Extension}";
     }
 
     internal static FontAtlas FromParts(GlyphInfo* glyphs, Rectangle* recs, RlImage image, int count) => new(glyphs, recs, image, count);

@@ -43,23 +43,62 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     Texture2D? Load(string assetPath, bool masked) => Upload(assetPath, Decode(assetPath, masked));
 
     /// <summary>
-    /// Reads the pictures of every object now in the scene that are not loaded yet, several at a
-    /// time on worker threads, so that the first frame of a new screen only has to upload them.
+    /// For a screen that has just opened: reads the pictures of every object now in the scene that
+    /// are not loaded yet, several at a time on worker threads, so that its first frame only has to
+    /// upload them; and lets go of the pictures no object in the scene shows any more (a screen
+    /// shown again reads them again), so that the game only ever holds one screen's pictures.
     /// </summary>
-    public void Prefetch(GameEngine engine) => Upload(ReadAhead(engine));
+    public void Prefetch(GameEngine engine)
+    {
+        (string Path, bool Masked)[] entries = Collect(engine);
+        Evict(byPath, masked: false);
+        Evict(circlesByPath, masked: true);
+        bySprite.Clear();
+        circlesBySprite.Clear();
+        // A few at a time, each batch uploaded before the next is read: a page of line-ups has
+        // dozens of flags, and all of them read at once would double their memory for a moment.
+        for (int start = 0; start < entries.Length; start += PicturesAtOnce)
+            Upload(Read(entries[start..Math.Min(entries.Length, start + PicturesAtOnce)]));
+        NativeMemory.Trim();
+    }
+
+    static readonly int PicturesAtOnce = Math.Clamp(Environment.ProcessorCount, 2, 8);
+
+    void Evict(Dictionary<string, Texture2D?> paths, bool masked)
+    {
+        evicted.Clear();
+        foreach (var (path, texture) in paths)
+            if (!inScene.Contains((path, masked)))
+            {
+                evicted.Add(path);
+                if (texture.HasValue)
+                    Raylib.UnloadTexture(texture.Value);
+            }
+        foreach (string path in evicted)
+            paths.Remove(path);
+    }
+
+    readonly HashSet<(string Path, bool Masked)> inScene = [];
+    readonly List<string> evicted = [];
 
     /// <summary>
     /// The reading half of <see cref="Prefetch"/>: touches no graphics state, so it may run before
     /// the window exists, on any thread that owns the engine at the time.
     /// </summary>
-    public ReadPictures ReadAhead(GameEngine engine)
+    public ReadPictures ReadAhead(GameEngine engine) => Read(Collect(engine));
+
+    /// <summary>The pictures in the scene that are not loaded yet; notes all that are in it.</summary>
+    (string Path, bool Masked)[] Collect(GameEngine engine)
     {
         wanted.Clear();
-        var visitor = new PictureCollector(this, wanted);
+        inScene.Clear();
+        var visitor = new PictureCollector(this, wanted, inScene);
         SceneWalker.Walk(engine, ref visitor);
-        if (wanted.Count == 0)
-            return new ReadPictures([], []);
-        var entries = wanted.ToArray();
+        return [.. wanted];
+    }
+
+    ReadPictures Read((string Path, bool Masked)[] entries)
+    {
         var decoded = new Decoded[entries.Length];
         Parallel.For(0, entries.Length, i => decoded[i] = Decode(entries[i].Path, entries[i].Masked));
         return new ReadPictures(entries, decoded);
@@ -84,7 +123,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
 
     readonly List<(string Path, bool Masked)> wanted = [];
 
-    struct PictureCollector(TextureCache cache, List<(string Path, bool Masked)> wanted) : ISceneVisitor
+    struct PictureCollector(TextureCache cache, List<(string Path, bool Masked)> wanted, HashSet<(string Path, bool Masked)> inScene) : ISceneVisitor
     {
         public readonly bool Visit(GameObject go, in WorldTransform world, bool hiddenAbove)
         {
@@ -98,6 +137,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
         readonly void Want(Sprite sprite, bool masked)
         {
             var entry = (sprite.AssetPath, masked);
+            inScene.Add(entry);
             if (!(masked ? cache.circlesByPath : cache.byPath).ContainsKey(sprite.AssetPath) && !wanted.Contains(entry))
                 wanted.Add(entry);
         }
@@ -137,11 +177,19 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
         return texture;
     }
 
-    /// <summary>Crops to the centred square, then keeps the picture's own alpha only inside a soft-edged circle.</summary>
+    /// <summary>Round pictures (the flags on the line-ups) are drawn at most about this big, even in full screen.</summary>
+    const int LargestCircle = 128;
+
+    /// <summary>Crops to the centred square (at most <see cref="LargestCircle"/> pixels), then keeps the picture's own alpha only inside a soft-edged circle.</summary>
     static void MaskToCircle(ref RlImage image)
     {
         int side = Math.Min(image.Width, image.Height);
         Raylib.ImageCrop(ref image, new Rectangle((image.Width - side) / 2, (image.Height - side) / 2, side, side));
+        if (side > LargestCircle)
+        {
+            Raylib.ImageResize(ref image, LargestCircle, LargestCircle);
+            side = LargestCircle;
+        }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RlImage mask = Raylib.GenImageColor(side, side, Color.Black);
         Raylib.ImageFormat(ref mask, PixelFormat.UncompressedGrayscale);

@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+
+namespace Quorvelix.Desktop;
+
+/// <summary>
+/// The C allocator's memory, which holds the pictures while they are read and, with a software
+/// renderer, the textures themselves. On Linux (glibc): one arena for every thread, so that what
+/// one thread frees another can use, and freed pages handed back to the system after a screen's
+/// pictures change. Elsewhere, and where the calls do not exist, nothing happens.
+/// </summary>
+internal static partial class NativeMemory
+{
+    const int ArenaMax = -8;
+    const int MmapThreshold = -3;
+    /// <summary>Blocks from this size up are mapped on their own and go back to the system when freed.</summary>
+    const int OwnMappingFrom = 128 * 1024;
+
+    /// <summary>Call first thing, before any other thread allocates.</summary>
+    public static void UseOneArena()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            Try(() => mallopt(ArenaMax, 1));
+            // Fixed, so that glibc does not raise it after the first big picture is freed and keep
+            // later pictures in the heap, where their memory stays after they are freed.
+            Try(() => mallopt(MmapThreshold, OwnMappingFrom));
+        }
+    }
+
+    public static void Trim()
+    {
+        if (OperatingSystem.IsLinux())
+            Try(() => malloc_trim(0));
+    }
+
+    static void Try(Func<int> call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    // glibc by its file name: "libc" alone would find the linker script libc.so where development files are installed.
+    [LibraryImport("libc.so.6")]
+    private static partial int mallopt(int parameter, int value);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int malloc_trim(nuint pad);
+}
