@@ -55,7 +55,7 @@ internal sealed class GameWindow
         // The engine runs on one thread at a time: the worker hands it over below, when it is done.
         using var audio = new RaylibAudio(Path.Combine(assetsRoot, "sounds"), log);
         var textures = new TextureCache(assetsRoot, log);
-        Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image[] Shapes)> drawing = Task.Run(() =>
+        Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes)> drawing = Task.Run(() =>
         {
             var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
             return (regular, bold, Shapes.Draw());

@@ -48,10 +48,10 @@ internal sealed unsafe class Renderer : IDisposable
     static string BoldFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
 
     /// <summary>Needs the window's graphics context: uploads the fonts; draws pictures from <paramref name="textures"/>, which it then owns.</summary>
-    public Renderer(string assetsRoot, ILog log, TextureCache textures, RlImage[] shapeImages, FontAtlas? regularAtlas, FontAtlas? boldAtlas)
+    public Renderer(string assetsRoot, ILog log, TextureCache textures, RlImage shapeImage, FontAtlas? regularAtlas, FontAtlas? boldAtlas)
     {
         this.textures = textures;
-        shapes = new Shapes(shapeImages);
+        shapes = new Shapes(shapeImage);
         regular = FontFace.Upload(regularAtlas, RegularFont(assetsRoot), log);
         bold = FontFace.Upload(boldAtlas, BoldFont(assetsRoot), log);
     }
@@ -203,7 +203,7 @@ internal sealed unsafe class Renderer : IDisposable
         switch (shape)
         {
             case ImageShape.Circle:
-                DrawTexturePart(shapes.Disc, rect, false, false, fill, amount, color);
+                DrawTexturePart(shapes.Texture, Shapes.DiscSource, rect, false, false, fill, amount, color);
                 break;
             case ImageShape.Rounded:
             {
@@ -223,9 +223,11 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    static void DrawTexturePart(Texture2D texture, Rectangle dest, bool flipX, bool flipY, FillMethod fill, float amount, Color color)
+    static void DrawTexturePart(Texture2D texture, Rectangle dest, bool flipX, bool flipY, FillMethod fill, float amount, Color color) =>
+        DrawTexturePart(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, flipX, flipY, fill, amount, color);
+
+    static void DrawTexturePart(Texture2D texture, Rectangle source, Rectangle dest, bool flipX, bool flipY, FillMethod fill, float amount, Color color)
     {
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
         ApplyFill(ref dest, ref source, fill, amount);
         if (dest.Width < 0.5f || dest.Height < 0.5f)
             return;
