@@ -45,11 +45,13 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     /// <summary>
     /// For a screen that has just opened: reads the pictures of every object now in the scene that
     /// are not loaded yet, several at a time on worker threads, so that its first frame only has to
-    /// upload them; and lets go of the pictures no object in the scene shows any more (a screen
-    /// shown again reads them again), so that the game only ever holds one screen's pictures.
+    /// upload them; and lets go of the pictures that neither this screen nor the one before it
+    /// shows, so that the game holds two screens' pictures at most and going back and forth between
+    /// a level page and its quiz reads nothing again (reading the quiz's pitch takes ~30 ms).
     /// </summary>
     public void Prefetch(GameEngine engine)
     {
+        (previousScene, inScene) = (inScene, previousScene);
         (string Path, bool Masked)[] entries = Collect(engine);
         Evict(byPath, masked: false);
         Evict(circlesByPath, masked: true);
@@ -68,7 +70,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     {
         evicted.Clear();
         foreach (var (path, texture) in paths)
-            if (!inScene.Contains((path, masked)))
+            if (!inScene.Contains((path, masked)) && !previousScene.Contains((path, masked)))
             {
                 evicted.Add(path);
                 if (texture.HasValue)
@@ -78,7 +80,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
             paths.Remove(path);
     }
 
-    readonly HashSet<(string Path, bool Masked)> inScene = [];
+    HashSet<(string Path, bool Masked)> inScene = [], previousScene = [];
     readonly List<string> evicted = [];
 
     /// <summary>
