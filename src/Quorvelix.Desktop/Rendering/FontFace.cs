@@ -69,6 +69,12 @@ internal sealed unsafe class FontAtlas
         if (glyphs == null)
             return null;
         RlImage image = Pack(glyphs, codePoints.Length, out Rectangle* recs);
+        // The glyphs' own pictures are in the atlas now; text is drawn from the atlas only.
+        for (int i = 0; i < codePoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new FontAtlas(glyphs, recs, image, codePoints.Length);
     }
 
