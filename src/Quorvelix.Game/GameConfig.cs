@@ -6,7 +6,7 @@ namespace Quorvelix.Game;
 /// The release's configuration: outside addresses and advertising ids. Packaged as
 /// config/game.json; a missing or broken file gives these defaults (and a log line).
 /// </summary>
-public sealed class GameConfig
+public sealed record GameConfig
 {
     public string StoreUrl { get; init; } = "https://quorvelix.example.org/store";
     public string SupportEmail { get; init; } = "support@quorvelix.example.org";
@@ -48,50 +48,45 @@ public sealed class GameConfig
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException("the file is not one JSON object");
-        var defaults = new GameConfig();
-        string store = defaults.StoreUrl, support = defaults.SupportEmail, privacy = defaults.PrivacyUrl, otherApp = defaults.OtherAppUrl,
-            lineUp = defaults.LineUpUrl, testUnit = defaults.TestAdUnitId, android = defaults.AndroidRewardedId, ios = defaults.IosRewardedId,
-            ads = defaults.Ads, testDevice = defaults.TestDeviceHashedId;
-        bool useTestAds = defaults.UseTestAds;
+        var config = new GameConfig();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string name = reader.GetString()!;
             reader.Read();
-            switch (name.ToLowerInvariant())
+            config = name.ToLowerInvariant() switch
             {
-                case "storeurl": store = Text(ref reader, name); break;
-                case "supportemail": support = Text(ref reader, name); break;
-                case "privacyurl": privacy = Text(ref reader, name); break;
-                case "otherappurl": otherApp = Text(ref reader, name); break;
-                case "lineupurl": lineUp = Text(ref reader, name); break;
-                case "testadunitid": testUnit = Text(ref reader, name); break;
-                case "androidrewardedid": android = Text(ref reader, name); break;
-                case "iosrewardedid": ios = Text(ref reader, name); break;
-                case "ads": ads = Text(ref reader, name); break;
-                case "testdevicehashedid": testDevice = Text(ref reader, name); break;
-                case "usetestads":
-                    useTestAds = reader.TokenType switch
-                    {
-                        JsonTokenType.True => true,
-                        JsonTokenType.False => false,
-                        _ => throw new JsonException($"'{name}' must be true or false"),
-                    };
-                    break;
-                default:
-                    reader.Skip();
-                    break;
-            }
+                "storeurl" => config with { StoreUrl = Text(ref reader, name) },
+                "supportemail" => config with { SupportEmail = Text(ref reader, name) },
+                "privacyurl" => config with { PrivacyUrl = Text(ref reader, name) },
+                "otherappurl" => config with { OtherAppUrl = Text(ref reader, name) },
+                "lineupurl" => config with { LineUpUrl = Text(ref reader, name) },
+                "testadunitid" => config with { TestAdUnitId = Text(ref reader, name) },
+                "androidrewardedid" => config with { AndroidRewardedId = Text(ref reader, name) },
+                "iosrewardedid" => config with { IosRewardedId = Text(ref reader, name) },
+                "ads" => config with { Ads = Text(ref reader, name) },
+                "testdevicehashedid" => config with { TestDeviceHashedId = Text(ref reader, name) },
+                "usetestads" => config with { UseTestAds = Flag(ref reader, name) },
+                _ => Skipped(ref reader, config),
+            };
         }
         if (reader.TokenType != JsonTokenType.EndObject)
             throw new JsonException("the object is not closed");
         if (reader.Read())
             throw new JsonException("something follows the object");
-        return new GameConfig
-        {
-            StoreUrl = store, SupportEmail = support, PrivacyUrl = privacy, OtherAppUrl = otherApp, LineUpUrl = lineUp,
-            TestAdUnitId = testUnit, AndroidRewardedId = android, IosRewardedId = ios, UseTestAds = useTestAds, Ads = ads,
-            TestDeviceHashedId = testDevice,
-        };
+        return config;
+    }
+
+    static bool Flag(ref Utf8JsonReader reader, string name) => reader.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw new JsonException($"'{name}' must be true or false"),
+    };
+
+    static GameConfig Skipped(ref Utf8JsonReader reader, GameConfig config)
+    {
+        reader.Skip();
+        return config;
     }
 
     static string Text(ref Utf8JsonReader reader, string name) =>
