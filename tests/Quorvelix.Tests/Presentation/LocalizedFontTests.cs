@@ -5,17 +5,13 @@ using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Tests.Presentation;
 
-/// <summary>The bundled fonts draw every character of the localised texts, and the window loads those characters.</summary>
+/// <summary>
+/// The bundled fonts draw every character of the localised texts (that the window loads them is
+/// checked beside the host: tests/Quorvelix.EndToEnd/Host/FontCharactersTests.cs).
+/// </summary>
 [Collection("Game state")]
 public sealed class LocalizedFontTests
 {
-    /// <summary>The code point ranges the desktop host rasterises (FontFace.CodePoints in the host).</summary>
-    static readonly (int From, int To)[] HostRanges =
-    [
-        (0x0020, 0x007E), (0x00A0, 0x00FF), (0x0100, 0x017F), (0x0218, 0x021B),
-        (0x0400, 0x045F), (0x0490, 0x0491), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
-    ];
-
     static IEnumerable<int> CodePointsOfTexts()
     {
         var points = new SortedSet<int>();
@@ -41,33 +37,9 @@ public sealed class LocalizedFontTests
     }
 
     [Fact]
-    public void Every_character_of_the_texts_lies_in_the_ranges_the_window_loads()
-    {
-        int[] outside = CodePointsOfTexts().Where(p => !HostRanges.Any(r => p >= r.From && p <= r.To)).ToArray();
-
-        Assert.True(outside.Length == 0, $"the window does not load {Describe(outside)}");
-    }
-
-    [Fact]
-    public void Every_character_of_the_catalogues_lies_in_the_ranges_the_window_loads()
-    {
-        // Club and player names are shown once found or given as a hint.
-        var points = new SortedSet<int>();
-        foreach (string file in Directory.GetFiles(Path.Combine(TestGame.AssetsFolder, "catalogues"), "*.csv"))
-            foreach (Rune rune in File.ReadAllText(file).EnumerateRunes())
-                if (rune.Value >= 0x20)
-                    points.Add(rune.Value);
-
-        int[] outside = points.Where(p => !HostRanges.Any(r => p >= r.From && p <= r.To)).ToArray();
-
-        Assert.True(points.Count > 100, "no catalogues found");
-        Assert.True(outside.Length == 0, $"the window does not load {Describe(outside)}");
-    }
-
-    [Fact]
     public void The_texts_need_Latin_letters_with_diacritics_and_Cyrillic()
     {
-        // Guards the two tests above against passing on an empty or ASCII-only set.
+        // Guards the glyph test above against passing on an empty or ASCII-only set.
         int[] points = [.. CodePointsOfTexts()];
         Assert.Contains(0x021B, points); // ț, Romanian
         Assert.Contains(0x0131, points); // ı, Turkish
