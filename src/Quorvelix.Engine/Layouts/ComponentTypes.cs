@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Quorvelix.Engine.Scene;
 
@@ -13,6 +14,8 @@ public sealed class ComponentTypes
         RegisterAssembly(typeof(Component).Assembly);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The engine's and the game's assemblies are kept whole in a trimmed build (the desktop host roots them), so none of their component classes is missing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only asked of Component subclasses, whose annotation keeps their parameterless constructors.")]
     public void RegisterAssembly(Assembly assembly)
     {
         foreach (Type t in assembly.GetTypes())
@@ -20,6 +23,8 @@ public sealed class ComponentTypes
                 byName[t.Name] = t;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Every type kept here derives from Component, whose annotation keeps these members of all its subclasses.")]
+    [return: DynamicallyAccessedMembers(Component.LayoutMembers)]
     public Type? Find(string name) => byName.GetValueOrDefault(name);
 
     public IEnumerable<Type> All => byName.Values;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -164,7 +165,7 @@ public sealed class LayoutLoader
         }
     }
 
-    static MemberInfo? MemberOf(Type type, string name)
+    static MemberInfo? MemberOf([DynamicallyAccessedMembers(Component.LayoutMembers)] Type type, string name)
     {
         lock (Members)
         {
@@ -325,6 +326,7 @@ public sealed class LayoutLoader
 
     // ---- values ---------------------------------------------------------------------------
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The only collection type made here is List<T>, whose parameterless constructor trimming always keeps.")]
     object? Convert(string file, YamlNode value, Type type, GameObject at, GameObject doc, string what)
     {
         int line = (int)value.Start.Line;

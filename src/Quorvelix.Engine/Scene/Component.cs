@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Timing;
 
@@ -9,9 +10,16 @@ namespace Quorvelix.Engine.Scene;
 /// is first active (for a screen, once all of the screen's objects exist), <see cref="Start"/>
 /// before its first frame, then <see cref="Update"/> every frame while active, and
 /// <see cref="OnDestroy"/> when its object goes.
+/// Layouts create components by class name and set their public fields and properties and call
+/// their public methods by name, so a trimmed build keeps those of every component class.
 /// </summary>
+[DynamicallyAccessedMembers(LayoutMembers)]
 public abstract class Component
 {
+    /// <summary>What layouts reach of a component class by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes LayoutMembers = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+
     public GameObject GameObject { get; internal set; } = null!;
     public bool Enabled { get; set; } = true;
 
