@@ -60,7 +60,7 @@ internal sealed class GameWindow
             var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
             return (regular, bold, Shapes.Draw());
         });
-        Task<(GameEngine, TextureCache.ReadPictures)> starting = Task.Run(() => FirstFrames(createEngine(audio), textures));
+        Task<(GameEngine, TextureCache.ReadPictures)> starting = Task.Run(() => FirstFrames(createEngine(audio), textures, size));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -111,7 +111,7 @@ internal sealed class GameWindow
     /// boot screen has nothing to show that the player would miss), and the pictures of the
     /// screen they end on, read into memory.
     /// </summary>
-    static (GameEngine, TextureCache.ReadPictures) FirstFrames(GameEngine engine, TextureCache textures)
+    static (GameEngine, TextureCache.ReadPictures) FirstFrames(GameEngine engine, TextureCache textures, WindowSize window)
     {
         // A fault in one frame is logged and the game goes on; progress is saved at every change anyway.
         engine.CatchErrors = true;
@@ -122,7 +122,7 @@ internal sealed class GameWindow
             engine.EndOfFrame();
         }
         StartupTrace.Mark("first frames");
-        TextureCache.ReadPictures pictures = textures.ReadAhead(engine);
+        TextureCache.ReadPictures pictures = textures.ReadAhead(engine, Letterbox.Fit(window.Width, window.Height, engine.CanvasSize).Scale);
         StartupTrace.Mark("pictures read");
         return (engine, pictures);
     }
@@ -155,7 +155,7 @@ internal sealed class GameWindow
             if (framesDrawn == 0)
                 StartupTrace.Mark("first tick in the window");
             if (screenOpened)
-                renderer.Prefetch(engine);
+                renderer.Prefetch(engine, box);
             screenOpened = false;
             inspector?.Update(now, box);
 

@@ -57,7 +57,7 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Reads the pictures of a screen that has just opened ahead of its first frame.</summary>
-    public void Prefetch(GameEngine engine) => textures.Prefetch(engine);
+    public void Prefetch(GameEngine engine, in Letterbox box) => textures.Prefetch(engine, box.Scale);
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine, in Letterbox box, double now)
@@ -160,8 +160,8 @@ internal sealed unsafe class Renderer : IDisposable
         {
             if (image.Shape == ImageShape.Circle)
                 rect = FitAspect(rect, 1, 1);
-            else if (textures.TryGet(image.Sprite, out Texture2D picture))
-                rect = FitAspect(rect, picture.Width, picture.Height);
+            else if (textures.TryGetSize(image.Sprite, out Vector2 picture))
+                rect = FitAspect(rect, picture.X, picture.Y);
         }
         DrawPicture(image.Sprite, image.Shape, rect, flipX, flipY, image.FillMethod, image.FillAmount, tint, radius);
 
@@ -191,7 +191,8 @@ internal sealed unsafe class Renderer : IDisposable
             return;
         if (sprite != null)
         {
-            bool found = shape == ImageShape.Circle ? textures.TryGetCircle(sprite, out Texture2D texture) : textures.TryGet(sprite, out texture);
+            var drawn = new Vector2(rect.Width, rect.Height);
+            bool found = shape == ImageShape.Circle ? textures.TryGetCircle(sprite, drawn, out Texture2D texture) : textures.TryGet(sprite, drawn, out texture);
             if (found)
             {
                 DrawTexturePart(texture, rect, flipX, flipY, fill, amount, ToRaylib(tint));

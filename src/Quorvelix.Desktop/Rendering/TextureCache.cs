@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvelix.Engine;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
@@ -10,37 +11,77 @@ namespace Quorvelix.Desktop.Rendering;
 
 /// <summary>
 /// Textures of the packaged pictures, loaded once per file with bilinear filtering and mipmaps,
-/// and their circle-masked versions for round images. A missing picture is logged once.
+/// and their circle-masked versions for round images. A picture is read at the size the window
+/// shows it (never larger than its file), so a small window holds small textures; drawn larger
+/// later (a bigger window, a zoom), it is read again at the new size. A missing picture is logged once.
 /// </summary>
 internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDisposable
 {
     readonly string root = Path.GetFullPath(assetsRoot);
-    readonly Dictionary<Sprite, Texture2D?> bySprite = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Sprite, Texture2D?> circlesBySprite = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<string, Texture2D?> byPath = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Texture2D?> circlesByPath = new(StringComparer.Ordinal);
+    readonly Dictionary<Sprite, Picture?> bySprite = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, Picture?> circlesBySprite = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, Picture?> byPath = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Picture?> circlesByPath = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    public bool TryGet(Sprite sprite, out Texture2D texture) => Find(sprite, bySprite, byPath, masked: false, out texture);
+
+    /// <summary>A picture's texture, and the size of the picture in its file (for a round one, its centred square).</summary>
+    internal sealed class Picture(Texture2D texture, int width, int height)
+    {
+        public Texture2D Texture = texture;
+        public readonly int Width = width;
+        public readonly int Height = height;
+        public bool Whole => Texture.Width >= Width && Texture.Height >= Height;
+    }
+
+    /// <summary>The picture, good for drawing at <paramref name="drawn"/> window pixels (zero: any size it already has).</summary>
+    public bool TryGet(Sprite sprite, Vector2 drawn, out Texture2D texture) => Find(sprite, bySprite, byPath, masked: false, drawn, out texture);
 
     /// <summary>The picture cropped to its centred square and masked to a circle.</summary>
-    public bool TryGetCircle(Sprite sprite, out Texture2D texture) => Find(sprite, circlesBySprite, circlesByPath, masked: true, out texture);
+    public bool TryGetCircle(Sprite sprite, Vector2 drawn, out Texture2D texture) => Find(sprite, circlesBySprite, circlesByPath, masked: true, drawn, out texture);
 
-    bool Find(Sprite sprite, Dictionary<Sprite, Texture2D?> sprites, Dictionary<string, Texture2D?> paths, bool masked, out Texture2D texture)
+    /// <summary>The size of the picture in its file, for fitting it to its aspect.</summary>
+    public bool TryGetSize(Sprite sprite, out Vector2 size)
     {
-        if (!sprites.TryGetValue(sprite, out Texture2D? found))
+        bool found = Find(sprite, bySprite, byPath, masked: false, Vector2.Zero, out _);
+        Picture? picture = bySprite[sprite];
+        size = picture != null ? new Vector2(picture.Width, picture.Height) : default;
+        return found;
+    }
+
+    bool Find(Sprite sprite, Dictionary<Sprite, Picture?> sprites, Dictionary<string, Picture?> paths, bool masked, Vector2 drawn, out Texture2D texture)
+    {
+        if (!sprites.TryGetValue(sprite, out Picture? found))
         {
             if (!paths.TryGetValue(sprite.AssetPath, out found))
             {
-                found = Load(sprite.AssetPath, masked);
+                found = Upload(sprite.AssetPath, Decode(sprite.AssetPath, masked, drawn * Headroom));
                 paths[sprite.AssetPath] = found;
             }
             sprites[sprite] = found;
         }
-        texture = found.GetValueOrDefault();
-        return found.HasValue;
+        if (found != null && !found.Whole && NeedsLarger(found.Texture, drawn))
+            Enlarge(found, sprite.AssetPath, masked, drawn);
+        texture = found?.Texture ?? default;
+        return found != null;
     }
 
-    Texture2D? Load(string assetPath, bool masked) => Upload(assetPath, Decode(assetPath, masked));
+    /// <summary>Drawn this much larger than its texture, a picture is read again at the larger size.</summary>
+    const float LargestStretch = 1.15f;
+
+    /// <summary>Read again because it is drawn larger, a picture is read with this much room to grow (a window being dragged larger).</summary>
+    const float Headroom = 1.25f;
+
+    static bool NeedsLarger(Texture2D texture, Vector2 drawn) =>
+        drawn.X > texture.Width * LargestStretch || drawn.Y > texture.Height * LargestStretch;
+
+    void Enlarge(Picture picture, string assetPath, bool masked, Vector2 drawn)
+    {
+        Decoded larger = Decode(assetPath, masked, drawn * Headroom);
+        if (larger.Problem != null)
+            return;
+        Raylib.UnloadTexture(picture.Texture);
+        picture.Texture = UploadTexture(larger.Image);
+    }
 
     /// <summary>
     /// For a screen that has just opened: reads the pictures of every object now in the scene that
@@ -49,10 +90,11 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     /// shows, so that the game holds two screens' pictures at most and going back and forth between
     /// a level page and its quiz reads nothing again (reading the quiz's pitch takes ~30 ms).
     /// </summary>
-    public void Prefetch(GameEngine engine)
+    /// <param name="pixelsPerUnit">Window pixels per canvas unit (the letterbox's scale).</param>
+    public void Prefetch(GameEngine engine, float pixelsPerUnit)
     {
         (previousScene, inScene) = (inScene, previousScene);
-        (string Path, bool Masked)[] entries = Collect(engine);
+        Wanted[] entries = Collect(engine, pixelsPerUnit);
         Evict(byPath, masked: false);
         Evict(circlesByPath, masked: true);
         bySprite.Clear();
@@ -66,15 +108,15 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
 
     static readonly int PicturesAtOnce = Math.Clamp(Environment.ProcessorCount, 2, 8);
 
-    void Evict(Dictionary<string, Texture2D?> paths, bool masked)
+    void Evict(Dictionary<string, Picture?> paths, bool masked)
     {
         evicted.Clear();
-        foreach (var (path, texture) in paths)
+        foreach (var (path, picture) in paths)
             if (!inScene.Contains((path, masked)) && !previousScene.Contains((path, masked)))
             {
                 evicted.Add(path);
-                if (texture.HasValue)
-                    Raylib.UnloadTexture(texture.Value);
+                if (picture != null)
+                    Raylib.UnloadTexture(picture.Texture);
             }
         foreach (string path in evicted)
             paths.Remove(path);
@@ -87,32 +129,35 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     /// The reading half of <see cref="Prefetch"/>: touches no graphics state, so it may run before
     /// the window exists, on any thread that owns the engine at the time.
     /// </summary>
-    public ReadPictures ReadAhead(GameEngine engine) => Read(Collect(engine));
+    public ReadPictures ReadAhead(GameEngine engine, float pixelsPerUnit) => Read(Collect(engine, pixelsPerUnit));
 
-    /// <summary>The pictures in the scene that are not loaded yet; notes all that are in it.</summary>
-    (string Path, bool Masked)[] Collect(GameEngine engine)
+    /// <summary>The pictures in the scene that are not loaded yet, each at the largest size it is shown; notes all that are in it.</summary>
+    Wanted[] Collect(GameEngine engine, float pixelsPerUnit)
     {
         wanted.Clear();
         inScene.Clear();
-        var visitor = new PictureCollector(this, wanted, inScene);
+        var visitor = new PictureCollector(this, wanted, inScene, pixelsPerUnit);
         SceneWalker.Walk(engine, ref visitor);
-        return [.. wanted];
+        return [.. wanted.Values];
     }
 
-    ReadPictures Read((string Path, bool Masked)[] entries)
+    ReadPictures Read(Wanted[] entries)
     {
         var decoded = new Decoded[entries.Length];
-        Parallel.For(0, entries.Length, i => decoded[i] = Decode(entries[i].Path, entries[i].Masked));
+        Parallel.For(0, entries.Length, i => decoded[i] = Decode(entries[i].Path, entries[i].Masked, entries[i].Drawn));
         return new ReadPictures(entries, decoded);
     }
+
+    /// <summary>A picture a screen shows, and the largest size it shows it at in window pixels.</summary>
+    internal readonly record struct Wanted(string Path, bool Masked, Vector2 Drawn);
 
     /// <summary>Uploads pictures read ahead; needs the window's graphics context.</summary>
     public void Upload(ReadPictures read)
     {
         for (int i = 0; i < read.Entries.Length; i++)
         {
-            var (path, masked) = read.Entries[i];
-            Dictionary<string, Texture2D?> paths = masked ? circlesByPath : byPath;
+            var (path, masked, _) = read.Entries[i];
+            Dictionary<string, Picture?> paths = masked ? circlesByPath : byPath;
             if (paths.ContainsKey(path))
                 Raylib.UnloadImage(read.Images[i].Image);
             else
@@ -121,51 +166,92 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     }
 
     /// <summary>Pictures read into main memory, waiting to be uploaded.</summary>
-    internal sealed record ReadPictures((string Path, bool Masked)[] Entries, Decoded[] Images);
+    internal sealed record ReadPictures(Wanted[] Entries, Decoded[] Images);
 
-    readonly List<(string Path, bool Masked)> wanted = [];
+    readonly Dictionary<(string Path, bool Masked), Wanted> wanted = [];
 
-    struct PictureCollector(TextureCache cache, List<(string Path, bool Masked)> wanted, HashSet<(string Path, bool Masked)> inScene) : ISceneVisitor
+    struct PictureCollector(TextureCache cache, Dictionary<(string Path, bool Masked), Wanted> wanted, HashSet<(string Path, bool Masked)> inScene, float pixelsPerUnit) : ISceneVisitor
     {
         public readonly bool Visit(GameObject go, in WorldTransform world, bool hiddenAbove)
         {
+            // A screen that has just opened may still be growing into place, so a scale under one
+            // counts as one: the size it is headed for.
+            Vector2 drawn = go.Size * Vector2.Max(Vector2.Abs(world.Scale), Vector2.One) * pixelsPerUnit;
             if (go.GetComponent<Image>() is { Sprite: Sprite s } image)
-                Want(s, image.Shape == ImageShape.Circle);
+                Want(s, image.Shape == ImageShape.Circle, drawn);
             if (go.GetComponent<RawImage>() is { Texture: Sprite t } raw)
-                Want(t, raw.Shape == ImageShape.Circle);
+                Want(t, raw.Shape == ImageShape.Circle, drawn);
             return true;
         }
 
-        readonly void Want(Sprite sprite, bool masked)
+        readonly void Want(Sprite sprite, bool masked, Vector2 drawn)
         {
-            var entry = (sprite.AssetPath, masked);
-            inScene.Add(entry);
-            if (!(masked ? cache.circlesByPath : cache.byPath).ContainsKey(sprite.AssetPath) && !wanted.Contains(entry))
-                wanted.Add(entry);
+            var key = (sprite.AssetPath, masked);
+            inScene.Add(key);
+            if ((masked ? cache.circlesByPath : cache.byPath).ContainsKey(sprite.AssetPath))
+                return;
+            if (wanted.TryGetValue(key, out Wanted other))
+                drawn = Vector2.Max(drawn, other.Drawn);
+            wanted[key] = new Wanted(sprite.AssetPath, masked, drawn);
         }
     }
 
-    /// <summary>A picture read into memory with its mipmaps, or why it could not be.</summary>
-    internal readonly record struct Decoded(RlImage Image, string? Problem);
+    /// <summary>A picture read into memory with its mipmaps, and its size in the file; or why it could not be read.</summary>
+    internal readonly record struct Decoded(RlImage Image, int Width, int Height, string? Problem);
 
-    /// <summary>Reads and prepares a picture in main memory; touches no graphics state, so any thread may run it.</summary>
-    Decoded Decode(string assetPath, bool masked)
+    /// <summary>
+    /// Reads and prepares a picture in main memory, scaled down to <paramref name="drawn"/> window
+    /// pixels when it is shown that much smaller (zero: the file's own size); touches no graphics
+    /// state, so any thread may run it.
+    /// </summary>
+    internal static Decoded Decode(string root, string assetPath, bool masked, Vector2 drawn)
     {
         string path = Path.GetFullPath(Path.Combine(root, assetPath));
         if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
-            return new Decoded(default, $"Missing picture {assetPath} (looked for {path}); it is drawn as a grey shape.");
+            return new Decoded(default, 0, 0, $"Missing picture {assetPath} (looked for {path}); it is drawn as a grey shape.");
         RlImage image;
         fixed (byte* name = FontFace.NullTerminated(path))
             image = Raylib.LoadImage((sbyte*)name);
         if (!Raylib.IsImageValid(image))
-            return new Decoded(default, $"Could not read the picture {path}; it is drawn as a grey shape.");
+            return new Decoded(default, 0, 0, $"Could not read the picture {path}; it is drawn as a grey shape.");
+        if (masked)
+        {
+            int square = Math.Min(image.Width, image.Height);
+            Raylib.ImageCrop(ref image, new Rectangle((image.Width - square) / 2, (image.Height - square) / 2, square, square));
+        }
+        int width = image.Width, height = image.Height;
+        var (w, h) = SizeFor(width, height, drawn, masked ? LargestCircle : int.MaxValue);
+        if (w != width || h != height)
+            Raylib.ImageResize(ref image, w, h);
         if (masked)
             MaskToCircle(ref image);
         Raylib.ImageMipmaps(&image);
-        return new Decoded(image, null);
+        return new Decoded(image, width, height, null);
     }
 
-    Texture2D? Upload(string assetPath, Decoded decoded)
+    Decoded Decode(string assetPath, bool masked, Vector2 drawn) => Decode(root, assetPath, masked, drawn);
+
+    /// <summary>
+    /// The size to read a width × height picture at for drawing it at <paramref name="drawn"/>
+    /// pixels: scaled down, aspect kept, so that it covers the drawn size on both axes, but left
+    /// whole when that would save little (shown at 80 % or more of its size) or the size is not
+    /// known (zero); and never larger than <paramref name="largest"/> on a side.
+    /// </summary>
+    internal static (int Width, int Height) SizeFor(int width, int height, Vector2 drawn, int largest)
+    {
+        float scale = drawn.X > 0 || drawn.Y > 0 ? MathF.Max(drawn.X / width, drawn.Y / height) : 1;
+        if (scale >= WholeAbove)
+            scale = 1;
+        scale = MathF.Min(scale, (float)largest / Math.Max(width, height));
+        if (scale >= 1)
+            return (width, height);
+        return (Math.Clamp((int)MathF.Ceiling(width * scale), 1, width), Math.Clamp((int)MathF.Ceiling(height * scale), 1, height));
+    }
+
+    /// <summary>A picture shown at this share of its size or more is read whole.</summary>
+    const float WholeAbove = 0.8f;
+
+    Picture? Upload(string assetPath, Decoded decoded)
     {
         if (decoded.Problem != null)
         {
@@ -173,8 +259,13 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
                 log.Warning(decoded.Problem);
             return null;
         }
-        Texture2D texture = Raylib.LoadTextureFromImage(decoded.Image);
-        Raylib.UnloadImage(decoded.Image);
+        return new Picture(UploadTexture(decoded.Image), decoded.Width, decoded.Height);
+    }
+
+    static Texture2D UploadTexture(RlImage image)
+    {
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
@@ -182,16 +273,10 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     /// <summary>Round pictures (the flags on the line-ups) are drawn at most about this big, even in full screen.</summary>
     const int LargestCircle = 128;
 
-    /// <summary>Crops to the centred square (at most <see cref="LargestCircle"/> pixels), then keeps the picture's own alpha only inside a soft-edged circle.</summary>
+    /// <summary>Keeps a square picture's own alpha only inside a soft-edged circle.</summary>
     static void MaskToCircle(ref RlImage image)
     {
-        int side = Math.Min(image.Width, image.Height);
-        Raylib.ImageCrop(ref image, new Rectangle((image.Width - side) / 2, (image.Height - side) / 2, side, side));
-        if (side > LargestCircle)
-        {
-            Raylib.ImageResize(ref image, LargestCircle, LargestCircle);
-            side = LargestCircle;
-        }
+        int side = image.Width;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RlImage mask = Raylib.GenImageColor(side, side, Color.Black);
         Raylib.ImageFormat(ref mask, PixelFormat.UncompressedGrayscale);
@@ -217,8 +302,8 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
 
     public void Dispose()
     {
-        foreach (Texture2D? t in byPath.Values.Concat(circlesByPath.Values))
-            if (t.HasValue)
-                Raylib.UnloadTexture(t.Value);
+        foreach (Picture? picture in byPath.Values.Concat(circlesByPath.Values))
+            if (picture != null)
+                Raylib.UnloadTexture(picture.Texture);
     }
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Quorvelix.Desktop.Rendering;
+using Quorvelix.EndToEnd.Driver;
+using Raylib_cs;
+using Xunit;
+
+namespace Quorvelix.EndToEnd.Host;
+
+/// <summary>Pictures are read at the size the window shows them, never larger than their files.</summary>
+public sealed class PictureSizeTests
+{
+    static readonly string Assets = Path.Combine(GameProcess.RepositoryRoot, "src", "Quorvelix.Game", "assets");
+
+    [Theory]
+    [InlineData("half the size on both axes", 1000, 1180, 500, 590, int.MaxValue, 500, 590)]
+    [InlineData("the axis that needs more decides, the aspect stays", 1000, 1180, 500, 100, int.MaxValue, 500, 590)]
+    [InlineData("a fraction of a pixel rounds up", 250, 217, 100, 0, int.MaxValue, 100, 87)]
+    [InlineData("shown at 80 % or more: whole", 1000, 1180, 800, 0, int.MaxValue, 1000, 1180)]
+    [InlineData("shown larger than the file: whole", 320, 320, 900, 900, int.MaxValue, 320, 320)]
+    [InlineData("size not known: whole", 320, 320, 0, 0, int.MaxValue, 320, 320)]
+    [InlineData("never larger than the cap", 250, 250, 0, 0, 128, 128, 128)]
+    [InlineData("below the cap, the drawn size", 250, 250, 64, 64, 128, 64, 64)]
+    [InlineData("a speck still has a pixel", 10, 10, 0.01f, 0.01f, int.MaxValue, 1, 1)]
+    public void A_picture_is_read_at_the_size_it_is_drawn(string rule, int width, int height, float drawnX, float drawnY, int largest, int expectedW, int expectedH)
+    {
+        Assert.True(TextureCache.SizeFor(width, height, new Vector2(drawnX, drawnY), largest) == (expectedW, expectedH), rule);
+    }
+
+    [Fact]
+    public void The_pitch_read_for_a_small_window_keeps_its_files_size_for_the_aspect()
+    {
+        TextureCache.Decoded pitch = TextureCache.Decode(Assets, "sprites/pitch.png", masked: false, new Vector2(500, 590));
+        try
+        {
+            Assert.Null(pitch.Problem);
+            Assert.Equal((500, 590), (pitch.Image.Width, pitch.Image.Height));
+            Assert.Equal((1000, 1180), (pitch.Width, pitch.Height));
+            Assert.True(pitch.Image.Mipmaps > 1);
+        }
+        finally
+        {
+            Raylib.UnloadImage(pitch.Image);
+        }
+    }
+
+    [Fact]
+    public unsafe void A_round_flag_is_cropped_square_then_scaled_and_masked_at_its_drawn_size()
+    {
+        TextureCache.Decoded flag = TextureCache.Decode(Assets, "flags/Belgium.png", masked: true, new Vector2(40, 40));
+        try
+        {
+            Assert.Null(flag.Problem);
+            Assert.Equal((40, 40), (flag.Image.Width, flag.Image.Height));
+            Assert.Equal((217, 217), (flag.Width, flag.Height));
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, flag.Image.Format);
+            byte* pixels = (byte*)flag.Image.Data;
+            Assert.Equal(0, pixels[3]);                        // a corner lies outside the circle
+            Assert.Equal(255, pixels[(20 * 40 + 20) * 4 + 3]); // the centre inside
+        }
+        finally
+        {
+            Raylib.UnloadImage(flag.Image);
+        }
+    }
+
+    [Fact]
+    public void A_picture_outside_the_assets_folder_is_not_read()
+    {
+        TextureCache.Decoded outside = TextureCache.Decode(Assets, "../assets/../../../../etc/hostname", masked: false, Vector2.Zero);
+        Assert.NotNull(outside.Problem);
+    }
+}
