@@ -160,7 +160,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             if (image.Shape == ImageShape.Circle)
                 rect = FitAspect(rect, 1, 1);
-            else if (textures.TryGetSize(image.Sprite, out Vector2 picture))
+            else if (textures.TryGetSize(image.Sprite, new Vector2(rect.Width, rect.Height), out Vector2 picture))
                 rect = FitAspect(rect, picture.X, picture.Y);
         }
         DrawPicture(image.Sprite, image.Shape, rect, flipX, flipY, image.FillMethod, image.FillAmount, tint, radius);

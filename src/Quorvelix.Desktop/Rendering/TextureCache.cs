@@ -30,7 +30,9 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
         public Texture2D Texture = texture;
         public readonly int Width = width;
         public readonly int Height = height;
-        public bool Whole => Texture.Width >= Width && Texture.Height >= Height;
+        /// <summary>Set when the picture could not be read again: it stays at the size it has.</summary>
+        public bool KeepSize;
+        public bool Whole => KeepSize || (Texture.Width >= Width && Texture.Height >= Height);
     }
 
     /// <summary>The picture, good for drawing at <paramref name="drawn"/> window pixels (zero: any size it already has).</summary>
@@ -39,10 +41,10 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     /// <summary>The picture cropped to its centred square and masked to a circle.</summary>
     public bool TryGetCircle(Sprite sprite, Vector2 drawn, out Texture2D texture) => Find(sprite, circlesBySprite, circlesByPath, masked: true, drawn, out texture);
 
-    /// <summary>The size of the picture in its file, for fitting it to its aspect.</summary>
-    public bool TryGetSize(Sprite sprite, out Vector2 size)
+    /// <summary>The size of the picture in its file, for fitting it to its aspect inside <paramref name="drawn"/> window pixels.</summary>
+    public bool TryGetSize(Sprite sprite, Vector2 drawn, out Vector2 size)
     {
-        bool found = Find(sprite, bySprite, byPath, masked: false, Vector2.Zero, out _);
+        bool found = Find(sprite, bySprite, byPath, masked: false, drawn, out _);
         Picture? picture = bySprite[sprite];
         size = picture != null ? new Vector2(picture.Width, picture.Height) : default;
         return found;
@@ -78,7 +80,10 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     {
         Decoded larger = Decode(assetPath, masked, drawn * Headroom);
         if (larger.Problem != null)
+        {
+            picture.KeepSize = true;
             return;
+        }
         Raylib.UnloadTexture(picture.Texture);
         picture.Texture = UploadTexture(larger.Image);
     }
