@@ -17,8 +17,9 @@ internal static class Program
 
     static int Main(string[] args)
     {
-        StartupTrace.Mark("main");
         NativeMemory.UseOneArena();
+        WindowsConsole.AttachToParent();
+        StartupTrace.Mark("main");
         HostOptions options;
         try
         {
