@@ -55,12 +55,12 @@ internal sealed class GameWindow
         // The engine runs on one thread at a time: the worker hands it over below, when it is done.
         using var audio = new RaylibAudio(Path.Combine(assetsRoot, "sounds"), log);
         var textures = new TextureCache(assetsRoot, log);
-        Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes)> drawing = Task.Run(() =>
+        Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes)> drawing = StartWorker(() =>
         {
             var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
             return (regular, bold, Shapes.Draw());
         });
-        Task<(GameEngine, TextureCache.ReadPictures)> starting = Task.Run(() => FirstFrames(createEngine(audio), textures, size));
+        Task<(GameEngine, TextureCache.ReadPictures)> starting = StartWorker(() => FirstFrames(createEngine(audio), textures, size));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -102,6 +102,13 @@ internal sealed class GameWindow
             StartupTrace.Mark("window closed");
         }
     }
+
+    /// <summary>
+    /// A start-up job on a thread of its own: starting the thread pool's first workers costs the
+    /// window's thread about a millisecond more than two plain threads.
+    /// </summary>
+    static Task<T> StartWorker<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Frames the engine runs before the window is up: until the boot screen has opened the next one.</summary>
     const int FramesBeforeWindow = 3;
