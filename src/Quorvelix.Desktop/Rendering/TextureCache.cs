@@ -24,15 +24,20 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     readonly Dictionary<string, Picture?> circlesByPath = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    /// <summary>A picture's texture, and the size of the picture in its file (for a round one, its centred square).</summary>
-    internal sealed class Picture(Texture2D texture, int width, int height)
+    /// <summary>
+    /// A picture's texture, the size of the picture in its file (for a round one, its centred
+    /// square), and the largest it is ever read at (a round one at most <see cref="LargestCircle"/>).
+    /// </summary>
+    internal sealed class Picture(Texture2D texture, int width, int height, int largest)
     {
         public Texture2D Texture = texture;
         public readonly int Width = width;
         public readonly int Height = height;
+        readonly (int Width, int Height) full = SizeFor(width, height, Vector2.Zero, largest);
         /// <summary>Set when the picture could not be read again: it stays at the size it has.</summary>
         public bool KeepSize;
-        public bool Whole => KeepSize || (Texture.Width >= Width && Texture.Height >= Height);
+        /// <summary>As large as it is ever read: drawn larger, it is not read again.</summary>
+        public bool Whole => KeepSize || (Texture.Width >= full.Width && Texture.Height >= full.Height);
     }
 
     /// <summary>The picture, good for drawing at <paramref name="drawn"/> window pixels (zero: any size it already has).</summary>
@@ -79,8 +84,11 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     void Enlarge(Picture picture, string assetPath, bool masked, Vector2 drawn)
     {
         Decoded larger = Decode(assetPath, masked, drawn * Headroom);
-        if (larger.Problem != null)
+        if (larger.Problem != null || (larger.Image.Width <= picture.Texture.Width && larger.Image.Height <= picture.Texture.Height))
         {
+            // Read again each frame, it would stall every frame: it stays as it is.
+            if (larger.Problem == null)
+                Raylib.UnloadImage(larger.Image);
             picture.KeepSize = true;
             return;
         }
@@ -202,7 +210,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     }
 
     /// <summary>A picture read into memory with its mipmaps, and its size in the file; or why it could not be read.</summary>
-    internal readonly record struct Decoded(RlImage Image, int Width, int Height, string? Problem);
+    internal readonly record struct Decoded(RlImage Image, int Width, int Height, int Largest, string? Problem);
 
     /// <summary>
     /// Reads and prepares a picture in main memory, scaled down to <paramref name="drawn"/> window
@@ -213,25 +221,25 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     {
         string path = Path.GetFullPath(Path.Combine(root, assetPath));
         if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
-            return new Decoded(default, 0, 0, $"Missing picture {assetPath} (looked for {path}); it is drawn as a grey shape.");
+            return new Decoded(default, 0, 0, 0, $"Missing picture {assetPath} (looked for {path}); it is drawn as a grey shape.");
         RlImage image;
         fixed (byte* name = FontFace.NullTerminated(path))
             image = Raylib.LoadImage((sbyte*)name);
         if (!Raylib.IsImageValid(image))
-            return new Decoded(default, 0, 0, $"Could not read the picture {path}; it is drawn as a grey shape.");
+            return new Decoded(default, 0, 0, 0, $"Could not read the picture {path}; it is drawn as a grey shape.");
         if (masked)
         {
             int square = Math.Min(image.Width, image.Height);
             Raylib.ImageCrop(ref image, new Rectangle((image.Width - square) / 2, (image.Height - square) / 2, square, square));
         }
-        int width = image.Width, height = image.Height;
-        var (w, h) = SizeFor(width, height, drawn, masked ? LargestCircle : int.MaxValue);
+        int width = image.Width, height = image.Height, largest = masked ? LargestCircle : int.MaxValue;
+        var (w, h) = SizeFor(width, height, drawn, largest);
         if (w != width || h != height)
             Raylib.ImageResize(ref image, w, h);
         if (masked)
             MaskToCircle(ref image);
         Raylib.ImageMipmaps(&image);
-        return new Decoded(image, width, height, null);
+        return new Decoded(image, width, height, largest, null);
     }
 
     Decoded Decode(string assetPath, bool masked, Vector2 drawn) => Decode(root, assetPath, masked, drawn);
@@ -264,7 +272,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
                 log.Warning(decoded.Problem);
             return null;
         }
-        return new Picture(UploadTexture(decoded.Image), decoded.Width, decoded.Height);
+        return new Picture(UploadTexture(decoded.Image), decoded.Width, decoded.Height, decoded.Largest);
     }
 
     static Texture2D UploadTexture(RlImage image)

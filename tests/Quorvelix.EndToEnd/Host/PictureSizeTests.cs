@@ -26,6 +26,19 @@ public sealed class PictureSizeTests
         Assert.True(TextureCache.SizeFor(width, height, new Vector2(drawnX, drawnY), largest) == (expectedW, expectedH), rule);
     }
 
+    /// <summary>A picture is read again when drawn larger only while a larger read would give more (never for a round one at its cap).</summary>
+    [Theory]
+    [InlineData("half the pitch", 500, 590, 1000, 1180, int.MaxValue, false)]
+    [InlineData("the whole pitch", 1000, 1180, 1000, 1180, int.MaxValue, true)]
+    [InlineData("a small round flag", 64, 64, 217, 217, 128, false)]
+    [InlineData("a round flag at its cap", 128, 128, 217, 217, 128, true)]
+    [InlineData("a round flag whose file is under the cap", 100, 100, 100, 100, 128, true)]
+    public void A_picture_is_whole_when_no_read_would_make_it_larger(string rule, int textureW, int textureH, int fileW, int fileH, int largest, bool whole)
+    {
+        var picture = new TextureCache.Picture(new Texture2D { Width = textureW, Height = textureH }, fileW, fileH, largest);
+        Assert.True(picture.Whole == whole, rule);
+    }
+
     [Fact]
     public void The_pitch_read_for_a_small_window_keeps_its_files_size_for_the_aspect()
     {
@@ -52,6 +65,7 @@ public sealed class PictureSizeTests
             Assert.Null(flag.Problem);
             Assert.Equal((40, 40), (flag.Image.Width, flag.Image.Height));
             Assert.Equal((217, 217), (flag.Width, flag.Height));
+            Assert.Equal(128, flag.Largest);
             Assert.Equal(PixelFormat.UncompressedR8G8B8A8, flag.Image.Format);
             byte* pixels = (byte*)flag.Image.Data;
             Assert.Equal(0, pixels[3]);                        // a corner lies outside the circle
