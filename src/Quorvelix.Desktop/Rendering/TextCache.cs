@@ -96,30 +96,36 @@ internal sealed class TextCache
         return new TextLayout(lines, widest);
     }
 
-    /// <summary>Greedy wrapping at spaces; a word longer than the width is broken where it overflows.</summary>
+    /// <summary>
+    /// Greedy wrapping at spaces, and after a slash or a backslash inside a word (so that a long
+    /// path breaks between its folders); a word longer than the width is broken where it overflows.
+    /// </summary>
     internal static void Wrap(string text, int start, int end, float maxWidth, FontFace face, List<(int Start, int End)> into) =>
         Wrap(text, start, end, maxWidth, face.Advance, into);
 
     internal static void Wrap(string text, int start, int end, float maxWidth, Func<int, float> advance, List<(int Start, int End)> into)
     {
-        int lineStart = start, lastSpace = -1, i = start;
-        float lineWidth = 0, widthBeforeSpace = 0;
+        // The last place the line may end: a space (dropped at the break) or just after a slash (kept).
+        int lineStart = start, breakAt = -1, i = start;
+        bool breakIsSpace = false;
+        float lineWidth = 0, widthBeforeBreak = 0;
         while (i < end)
         {
             Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out Rune rune, out int units);
             float a = advance(rune.Value);
             if (rune.Value == ' ')
             {
-                lastSpace = i;
-                widthBeforeSpace = lineWidth;
+                breakAt = i;
+                breakIsSpace = true;
+                widthBeforeBreak = lineWidth;
             }
             else if (lineWidth + a > maxWidth && i > lineStart)
             {
-                if (lastSpace >= lineStart)
+                if (breakAt > lineStart || (breakIsSpace && breakAt == lineStart))
                 {
-                    into.Add((lineStart, lastSpace));
-                    lineWidth -= widthBeforeSpace + advance(' ');
-                    lineStart = lastSpace + 1;
+                    into.Add((lineStart, breakAt));
+                    lineWidth -= widthBeforeBreak + (breakIsSpace ? advance(' ') : 0);
+                    lineStart = breakIsSpace ? breakAt + 1 : breakAt;
                 }
                 else
                 {
@@ -127,8 +133,14 @@ internal sealed class TextCache
                     lineStart = i;
                     lineWidth = 0;
                 }
-                lastSpace = -1;
+                breakAt = -1;
                 continue;
+            }
+            else if (rune.Value is '/' or '\\' && i > lineStart && text[i - 1] != ' ')
+            {
+                breakAt = i + units;
+                breakIsSpace = false;
+                widthBeforeBreak = lineWidth + a;
             }
             lineWidth += a;
             i += units;

@@ -65,6 +65,11 @@ public sealed class HostPartsTests
     [InlineData("abcdefgh", 3, "abc|def|gh")]
     [InlineData("ab abcdefgh", 4, "ab|abcd|efgh")]
     [InlineData("", 5, "")]
+    [InlineData("/home/ann/Quorvelix/Screenshots", 12, "/home/ann/|Quorvelix/|Screenshots")]
+    [InlineData(@"C:\Users\ann\Pictures", 10, @"C:\Users\|ann\|Pictures")]
+    [InlineData("saved in /tmp/a/b", 12, "saved in|/tmp/a/b")]
+    [InlineData("a/bcdefghij", 4, "a/|bcde|fghi|j")]
+    [InlineData("x/ y", 3, "x/|y")]
     public void Text_wraps_at_spaces_and_breaks_a_word_longer_than_the_width(string text, float width, string expected)
     {
         var ranges = new List<(int Start, int End)>();
