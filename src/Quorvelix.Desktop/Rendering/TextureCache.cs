@@ -41,21 +41,29 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
     }
 
     /// <summary>The picture, good for drawing at <paramref name="drawn"/> window pixels (zero: any size it already has).</summary>
-    public bool TryGet(Sprite sprite, Vector2 drawn, out Texture2D texture) => Find(sprite, bySprite, byPath, masked: false, drawn, out texture);
+    public bool TryGet(Sprite sprite, Vector2 drawn, out Texture2D texture) =>
+        TextureOf(Find(sprite, bySprite, byPath, masked: false, drawn), out texture);
 
     /// <summary>The picture cropped to its centred square and masked to a circle.</summary>
-    public bool TryGetCircle(Sprite sprite, Vector2 drawn, out Texture2D texture) => Find(sprite, circlesBySprite, circlesByPath, masked: true, drawn, out texture);
+    public bool TryGetCircle(Sprite sprite, Vector2 drawn, out Texture2D texture) =>
+        TextureOf(Find(sprite, circlesBySprite, circlesByPath, masked: true, drawn), out texture);
 
     /// <summary>The size of the picture in its file, for fitting it to its aspect inside <paramref name="drawn"/> window pixels.</summary>
     public bool TryGetSize(Sprite sprite, Vector2 drawn, out Vector2 size)
     {
-        bool found = Find(sprite, bySprite, byPath, masked: false, drawn, out _);
-        Picture? picture = bySprite[sprite];
+        Picture? picture = Find(sprite, bySprite, byPath, masked: false, drawn);
         size = picture != null ? new Vector2(picture.Width, picture.Height) : default;
-        return found;
+        return picture != null;
     }
 
-    bool Find(Sprite sprite, Dictionary<Sprite, Picture?> sprites, Dictionary<string, Picture?> paths, bool masked, Vector2 drawn, out Texture2D texture)
+    static bool TextureOf(Picture? picture, out Texture2D texture)
+    {
+        texture = picture?.Texture ?? default;
+        return picture != null;
+    }
+
+    /// <summary>The picture (null when it cannot be read), read now if it was not, and again larger if it is drawn larger.</summary>
+    Picture? Find(Sprite sprite, Dictionary<Sprite, Picture?> sprites, Dictionary<string, Picture?> paths, bool masked, Vector2 drawn)
     {
         if (!sprites.TryGetValue(sprite, out Picture? found))
         {
@@ -68,8 +76,7 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
         }
         if (found != null && !found.Whole && NeedsLarger(found.Texture, drawn))
             Enlarge(found, sprite.AssetPath, masked, drawn);
-        texture = found?.Texture ?? default;
-        return found != null;
+        return found;
     }
 
     /// <summary>Drawn this much larger than its texture, a picture is read again at the larger size.</summary>
