@@ -32,6 +32,8 @@ trap cleanup EXIT
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Quorvelix.slnx -c Release -nologo -v quiet || { echo "tests: 0 passed, 1 failed"; exit 1; }
+# One code style: the build enforces the .editorconfig rules, and formatting must already be clean.
+dotnet format Quorvelix.slnx --verify-no-changes --no-restore -v quiet || { echo "Code is not formatted: run 'dotnet format Quorvelix.slnx'"; echo "tests: 0 passed, 1 failed"; exit 1; }
 
 results=$(mktemp -d)
 status=0

@@ -207,20 +207,20 @@ internal sealed unsafe class Renderer : IDisposable
                 DrawTexturePart(shapes.Texture, Shapes.DiscSource, rect, false, false, fill, amount, color);
                 break;
             case ImageShape.Rounded:
-            {
-                Rectangle unused = default;
-                ApplyFill(ref rect, ref unused, fill, amount);
-                if (rect.Width >= 0.5f && rect.Height >= 0.5f)
-                    shapes.FillRounded(rect, radius, color);
-                break;
-            }
+                {
+                    Rectangle unused = default;
+                    ApplyFill(ref rect, ref unused, fill, amount);
+                    if (rect.Width >= 0.5f && rect.Height >= 0.5f)
+                        shapes.FillRounded(rect, radius, color);
+                    break;
+                }
             default:
-            {
-                Rectangle unused = default;
-                ApplyFill(ref rect, ref unused, fill, amount);
-                Raylib.DrawRectangleRec(rect, color);
-                break;
-            }
+                {
+                    Rectangle unused = default;
+                    ApplyFill(ref rect, ref unused, fill, amount);
+                    Raylib.DrawRectangleRec(rect, color);
+                    break;
+                }
         }
     }
 

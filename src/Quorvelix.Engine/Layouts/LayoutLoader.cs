@@ -196,85 +196,85 @@ public sealed class LayoutLoader
         switch (kind)
         {
             case "image":
-            {
-                var image = go.AddComponent<Image>();
-                if (S("sprite") is string sprite)
-                    image.Sprite = Sprites.Get(sprite);
-                image.Color = C("color") ?? Color.White;
-                image.Shape = E("shape", ImageShape.Rectangle);
-                image.CornerRadius = F("radius") ?? image.CornerRadius;
-                image.FillMethod = E("fill", FillMethod.None);
-                image.FillAmount = F("fillAmount") ?? 1;
-                image.PreserveAspect = B("preserveAspect") ?? false;
-                image.RaycastTarget = B("raycast") ?? true;
-                image.OutlineColor = C("outline") ?? Color.Clear;
-                image.OutlineWidth = F("outlineWidth") ?? (image.OutlineColor.A > 0 ? 4 : 0);
-                break;
-            }
-            case "rawImage":
-            {
-                var raw = go.AddComponent<RawImage>();
-                if (S("texture") is string texture)
-                    raw.Texture = Sprites.Get(texture);
-                raw.Color = C("color") ?? Color.White;
-                raw.Shape = E("shape", ImageShape.Rectangle);
-                raw.RaycastTarget = B("raycast") ?? false;
-                break;
-            }
-            case "label":
-            {
-                var label = go.AddComponent<Label>();
-                label.Text = S("text") ?? "";
-                label.FontSize = F("size") ?? label.FontSize;
-                label.Color = C("color") ?? Color.White;
-                label.Alignment = E("align", TextAlign.Center);
-                label.VerticalAlignment = S("valign") switch { "top" => -1, "bottom" => 1, _ => 0 };
-                label.Wrap = B("wrap") ?? false;
-                label.Bold = B("bold") ?? false;
-                label.ShrinkToFit = B("shrink") ?? !label.Wrap;
-                break;
-            }
-            case "audio":
-            {
-                var audio = go.AddComponent<AudioSource>();
-                if (S("clip") is string clip)
-                    audio.Clip = Clip(clip);
-                audio.Volume = F("volume") ?? 1;
-                break;
-            }
-            case "input":
-            {
-                var input = go.AddComponent<InputField>();
-                input.CharacterLimit = (int)(F("limit") ?? input.CharacterLimit);
-                input.Interactable = B("interactable") ?? true;
-                pending.Add(() =>
                 {
-                    if (S("text") is string t)
-                        input.TextComponent = (Label)Convert(file, new YamlScalarNode(t), typeof(Label), go, doc, "input.text")!;
-                    if (S("placeholder") is string p)
-                        input.Placeholder = (Label)Convert(file, new YamlScalarNode(p), typeof(Label), go, doc, "input.placeholder")!;
-                    if (map.Children.TryGetValue(new YamlScalarNode("onSubmit"), out YamlNode? h))
-                        foreach (Action a in Handlers(file, h, go, doc))
-                            input.Submitted += a;
-                });
-                break;
-            }
-            case "button":
-            {
-                var button = go.AddComponent<Button>();
-                button.Interactable = B("interactable") ?? true;
-                button.NormalColor = C("normal") ?? button.NormalColor;
-                button.HoverColor = C("hover") ?? button.HoverColor;
-                button.PressedColor = C("pressed") ?? button.PressedColor;
-                button.DisabledColor = C("disabled") ?? button.DisabledColor;
-                if (map.Children.TryGetValue(new YamlScalarNode("onClick"), out YamlNode? handlers))
+                    var image = go.AddComponent<Image>();
+                    if (S("sprite") is string sprite)
+                        image.Sprite = Sprites.Get(sprite);
+                    image.Color = C("color") ?? Color.White;
+                    image.Shape = E("shape", ImageShape.Rectangle);
+                    image.CornerRadius = F("radius") ?? image.CornerRadius;
+                    image.FillMethod = E("fill", FillMethod.None);
+                    image.FillAmount = F("fillAmount") ?? 1;
+                    image.PreserveAspect = B("preserveAspect") ?? false;
+                    image.RaycastTarget = B("raycast") ?? true;
+                    image.OutlineColor = C("outline") ?? Color.Clear;
+                    image.OutlineWidth = F("outlineWidth") ?? (image.OutlineColor.A > 0 ? 4 : 0);
+                    break;
+                }
+            case "rawImage":
+                {
+                    var raw = go.AddComponent<RawImage>();
+                    if (S("texture") is string texture)
+                        raw.Texture = Sprites.Get(texture);
+                    raw.Color = C("color") ?? Color.White;
+                    raw.Shape = E("shape", ImageShape.Rectangle);
+                    raw.RaycastTarget = B("raycast") ?? false;
+                    break;
+                }
+            case "label":
+                {
+                    var label = go.AddComponent<Label>();
+                    label.Text = S("text") ?? "";
+                    label.FontSize = F("size") ?? label.FontSize;
+                    label.Color = C("color") ?? Color.White;
+                    label.Alignment = E("align", TextAlign.Center);
+                    label.VerticalAlignment = S("valign") switch { "top" => -1, "bottom" => 1, _ => 0 };
+                    label.Wrap = B("wrap") ?? false;
+                    label.Bold = B("bold") ?? false;
+                    label.ShrinkToFit = B("shrink") ?? !label.Wrap;
+                    break;
+                }
+            case "audio":
+                {
+                    var audio = go.AddComponent<AudioSource>();
+                    if (S("clip") is string clip)
+                        audio.Clip = Clip(clip);
+                    audio.Volume = F("volume") ?? 1;
+                    break;
+                }
+            case "input":
+                {
+                    var input = go.AddComponent<InputField>();
+                    input.CharacterLimit = (int)(F("limit") ?? input.CharacterLimit);
+                    input.Interactable = B("interactable") ?? true;
                     pending.Add(() =>
                     {
-                        foreach (Action a in Handlers(file, handlers, go, doc))
-                            button.Clicked += a;
+                        if (S("text") is string t)
+                            input.TextComponent = (Label)Convert(file, new YamlScalarNode(t), typeof(Label), go, doc, "input.text")!;
+                        if (S("placeholder") is string p)
+                            input.Placeholder = (Label)Convert(file, new YamlScalarNode(p), typeof(Label), go, doc, "input.placeholder")!;
+                        if (map.Children.TryGetValue(new YamlScalarNode("onSubmit"), out YamlNode? h))
+                            foreach (Action a in Handlers(file, h, go, doc))
+                                input.Submitted += a;
                     });
-                break;
-            }
+                    break;
+                }
+            case "button":
+                {
+                    var button = go.AddComponent<Button>();
+                    button.Interactable = B("interactable") ?? true;
+                    button.NormalColor = C("normal") ?? button.NormalColor;
+                    button.HoverColor = C("hover") ?? button.HoverColor;
+                    button.PressedColor = C("pressed") ?? button.PressedColor;
+                    button.DisabledColor = C("disabled") ?? button.DisabledColor;
+                    if (map.Children.TryGetValue(new YamlScalarNode("onClick"), out YamlNode? handlers))
+                        pending.Add(() =>
+                        {
+                            foreach (Action a in Handlers(file, handlers, go, doc))
+                                button.Clicked += a;
+                        });
+                    break;
+                }
         }
     }
 

@@ -19,7 +19,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
             return false;
         ReadOnlySpan<char> hex = text.AsSpan(1);
         if (hex.Length == 3)
-            hex = string.Concat(hex[0], hex[0], hex[1], hex[1], hex[2], hex[2]).AsSpan() ;
+            hex = string.Concat(hex[0], hex[0], hex[1], hex[1], hex[2], hex[2]).AsSpan();
         if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
             return false;
         if (hex.Length == 6)

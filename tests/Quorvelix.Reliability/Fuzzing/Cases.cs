@@ -35,7 +35,8 @@ public static class Cases
                     }
                 }
                 Volatile.Write(ref current[worker], int.MaxValue);
-            }, 8 * 1024 * 1024) { IsBackground = true };
+            }, 8 * 1024 * 1024)
+            { IsBackground = true };
             workers[t].Start();
         }
         var lastSeen = new int[threads];

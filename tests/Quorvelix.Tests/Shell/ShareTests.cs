@@ -100,8 +100,14 @@ public sealed class ShareTests
         PlatformServices test = TestPlatform.Create(AppContext.BaseDirectory, log: log);
         var platform = new PlatformServices
         {
-            Settings = test.Settings, Data = test.Data, Assets = test.Assets, Log = log, Addresses = test.Addresses,
-            Random = test.Random, Clock = test.Clock, LanguageCode = test.LanguageCode,
+            Settings = test.Settings,
+            Data = test.Data,
+            Assets = test.Assets,
+            Log = log,
+            Addresses = test.Addresses,
+            Random = test.Random,
+            Clock = test.Clock,
+            LanguageCode = test.LanguageCode,
             App = test.App with { PlatformName = platformName },
         };
         var engine = new GameEngine(platform, new NoScreens());
