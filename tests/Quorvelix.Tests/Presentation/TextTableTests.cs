@@ -1,0 +1,25 @@
+using Quorvelix.Game.Presentation;
+
+namespace Quorvelix.Tests.Presentation;
+
+public class TextTableTests
+{
+    const string Sample = "# comment\nid\ten\tde\tfr\nmenu.play\tPLAY\tSPIELEN\t\nquiz.wrong\tNot this one\\nTry again\n";
+
+    [Theory]
+    [InlineData("menu.play", SystemLanguage.German, "SPIELEN")]
+    [InlineData("menu.play", SystemLanguage.French, "PLAY")]
+    [InlineData("menu.play", SystemLanguage.Turkish, "PLAY")]
+    [InlineData("quiz.wrong", SystemLanguage.German, "Not this one\nTry again")]
+    [InlineData("no.such.id", SystemLanguage.English, "no.such.id")]
+    public void A_text_falls_back_to_English_and_an_unknown_id_reads_as_itself(string id, SystemLanguage language, string expected) =>
+        Assert.Equal(expected, TextTable.Parse(Sample).Get(id, language));
+
+    [Fact]
+    public void An_id_given_twice_is_an_error_with_its_line() =>
+        Assert.Contains("line 3", Assert.Throws<FormatException>(() => TextTable.Parse("id\ten\na\tx\na\ty\n")).Message);
+
+    [Fact]
+    public void The_game_table_loads_with_English_first() =>
+        Assert.Equal(SystemLanguage.English, TextTable.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameTexts.File))).Languages.First());
+}
