@@ -87,6 +87,9 @@ internal sealed class GameWindow
             var (engine, pictures) = starting.GetAwaiter().GetResult();
             engine.Services.Register<IScreenCapture>(new RaylibScreenCapture());
             using var renderer = new Renderer(assetsRoot, log, textures, drawing.Result.Shapes, drawing.Result.Regular, drawing.Result.Bold);
+            engine.TextMeasure = renderer;
+            using X11Selection? primary = X11Selection.TryOpen(log);
+            engine.Clipboard = new RaylibClipboard(primary);
             StartupTrace.Mark("fonts and shapes uploaded");
             textures.Upload(pictures);
             StartupTrace.Mark("pictures uploaded");

@@ -31,6 +31,7 @@ public sealed class GameEngine
         Tweens = new TweenRunner();
         Screens = new ScreenManager(this, screens);
         Audio = audio ?? new SilentAudio();
+        Navigator = new FocusNavigator(this);
     }
 
     public PlatformServices Platform { get; }
@@ -53,6 +54,14 @@ public sealed class GameEngine
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
     public Button? PressedButton => pressedButton;
+    /// <summary>The keyboard's focus over the buttons of the open screen.</summary>
+    public FocusNavigator Navigator { get; }
+    /// <summary>The system's clipboard; the host sets the real one.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    /// <summary>How the host measures text, for placing a caret where a field is clicked.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
+    /// <summary>Notches of the mouse wheel in this frame (0 while a modal panel is open).</summary>
+    public float Wheel { get; private set; }
     /// <summary>Count of live components, for tests of leaks.</summary>
     public int LiveComponentCount => live.Count;
 
@@ -88,6 +97,7 @@ public sealed class GameEngine
         RunStarts();
         Dispatch(input);
         RunUpdates();
+        Navigate();
         Routines.Step();
         Tweens.Step(deltaTime);
         Sweep();
@@ -346,59 +356,177 @@ public sealed class GameEngine
 
     void Dispatch(InputFrame? input)
     {
-        // A modal panel of an outside package (a video, a form, an alert) keeps the back key
-        // from the screen beneath it, as the phone's system panels do.
-        BackPressed = (input?.BackPressed ?? false) && !ModalOpen;
+        keys.Clear();
+        Wheel = 0;
+        bool back = input?.BackPressed ?? false;
+        // The front-most panel with a back action takes the back key; a modal panel of an outside
+        // package without one (a question that needs an answer) keeps it from the screen beneath.
+        BackPressed = back && !RunBackAction() && !ModalOpen;
         if (input == null)
         {
             HoveredButton = null;
             return;
         }
+        if (input.PointerMoved)
+            Navigator.HideRing();
+        Wheel = ModalOpen ? 0 : input.Wheel;
         PointerPosition = input.PointerPosition;
         PointerHeld = input.PointerHeld;
         foreach (PointerEvent e in input.Pointer)
-        {
-            HitTester.Hit hit = hitTester.Find(this, e.Position);
-            if (e.Action == PointerAction.Down)
-            {
-                pressedButton = hit.Button;
-                if (hit.Input != null && hit.Input.Interactable)
-                    FocusedInput = hit.Input;
-            }
-            else
-            {
-                Button? pressed = pressedButton;
-                pressedButton = null;
-                if (pressed != null && pressed == hit.Button && !pressed.GameObject.IsDestroyed)
-                    pressed.Click();
-            }
-        }
+            DispatchPointer(e);
         if (!input.PointerHeld && input.Pointer.Count == 0)
+        {
             pressedButton = null;
+            dragging = null;
+        }
+        if (dragging != null && input.PointerHeld && !dragging.GameObject.IsDestroyed)
+            dragging.MoveTo(dragging.IndexAt(input.PointerPosition), extend: true);
         HoveredButton = input.PointerPosition.X >= 0 ? hitTester.Find(this, input.PointerPosition).Button : null;
         foreach (InputEdit edit in input.Edits)
             ApplyEdit(edit);
     }
 
+    void DispatchPointer(PointerEvent e)
+    {
+        HitTester.Hit hit = hitTester.Find(this, e.Position);
+        InputField? field = hit.Input is { Interactable: true } f ? f : null;
+        switch (e.Action)
+        {
+            case PointerAction.Down:
+                pressedButton = hit.Button;
+                if (field == null)
+                    return;
+                FocusedInput = field;
+                PressField(field, e.Position);
+                break;
+            case PointerAction.Up:
+                {
+                    dragging = null;
+                    Button? pressed = pressedButton;
+                    pressedButton = null;
+                    if (pressed != null && pressed == hit.Button && !pressed.GameObject.IsDestroyed)
+                        pressed.Click();
+                    break;
+                }
+            case PointerAction.MiddleClick when field != null:
+                FocusedInput = field;
+                field.MoveTo(field.IndexAt(e.Position), extend: false);
+                field.Paste(Clipboard.GetPrimary());
+                break;
+        }
+    }
+
+    /// <summary>A press in a text field places the caret; a second one soon after at the same place selects the word.</summary>
+    void PressField(InputField field, Vector2 at)
+    {
+        int index = field.IndexAt(at);
+        bool again = field == lastPressedField && Time.Now - lastFieldPressAt < DoubleClickSeconds && Vector2.Distance(at, lastFieldPressPoint) < 20;
+        lastPressedField = field;
+        lastFieldPressAt = Time.Now;
+        lastFieldPressPoint = at;
+        if (again)
+        {
+            field.SelectWordAt(index);
+            dragging = null;
+            return;
+        }
+        field.MoveTo(index, extend: false);
+        dragging = field;
+    }
+
+    const double DoubleClickSeconds = 0.4;
+    InputField? dragging;
+    InputField? lastPressedField;
+    double lastFieldPressAt = double.NegativeInfinity;
+    Vector2 lastFieldPressPoint;
+
+    bool RunBackAction()
+    {
+        IReadOnlyList<GameObject> roots = RootsInDrawOrder();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            GameObject root = roots[i];
+            if (!root.ActiveSelf || root.IsDestroyed)
+                continue;
+            List<BackAction> actions = root.GetComponentsInChildren<BackAction>();
+            actions.RemoveAll(a => !a.IsActiveAndEnabled);
+            if (actions.Count > 0)
+            {
+                actions[^1].Run();
+                return true;
+            }
+            if (root.SortOrder >= ModalSortOrder)
+                return false;
+        }
+        return false;
+    }
+
+    // ---- keys ------------------------------------------------------------------------------------
+
+    sealed class KeyPress(InputEdit edit)
+    {
+        public InputEdit Edit { get; } = edit;
+        public bool Taken { get; set; }
+    }
+
+    readonly List<KeyPress> keys = [];
+
     void ApplyEdit(InputEdit edit)
     {
         InputField? field = FocusedInput;
-        if (field == null || field.GameObject.IsDestroyed || !field.GameObject.ActiveInHierarchy)
-            return;
-        if (edit.Text != null)
+        bool fieldLive = field != null && field.TakesText;
+        // While the ring is shown, the arrows and Enter are the ring's, not the caret's.
+        bool ringKey = Navigator.RingVisible && Navigator.Live != null
+            && (edit.Is(EditKey.Left) || edit.Is(EditKey.Right) || edit.Is(EditKey.Enter));
+        if (fieldLive && !ringKey && field!.Handle(edit, Clipboard))
         {
-            field.Insert(edit.Text);
+            if (edit.Text != null)
+                Navigator.HideRing();
             return;
         }
-        switch (edit.Key)
+        if (edit.Key != null)
+            keys.Add(new KeyPress(edit));
+    }
+
+    /// <summary>
+    /// Whether the key (with exactly these modifiers) went down in this frame and nothing took it
+    /// yet; a true answer takes it. Keys typed into a text field and keys pressed while a modal
+    /// panel is open never reach a screen.
+    /// </summary>
+    public bool KeyPressed(EditKey key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        if (ModalOpen)
+            return false;
+        return TakeKey(key, modifiers);
+    }
+
+    bool TakeKey(EditKey key, KeyModifiers modifiers)
+    {
+        foreach (KeyPress k in keys)
+            if (!k.Taken && k.Edit.Is(key, modifiers))
+            {
+                k.Taken = true;
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>After the screens' steps: the keys nothing took move and press the focus.</summary>
+    void Navigate()
+    {
+        foreach (KeyPress k in keys)
         {
-            case EditKey.Backspace: field.Backspace(); break;
-            case EditKey.Delete: field.DeleteForward(); break;
-            case EditKey.Left: field.MoveCaret(-1); break;
-            case EditKey.Right: field.MoveCaret(1); break;
-            case EditKey.Home: field.Home(); break;
-            case EditKey.End: field.End(); break;
-            case EditKey.Enter: field.Submit(); break;
+            if (k.Taken)
+                continue;
+            InputEdit e = k.Edit;
+            if (e.Is(EditKey.Up)) Navigator.Move(-Vector2.UnitY);
+            else if (e.Is(EditKey.Down)) Navigator.Move(Vector2.UnitY);
+            else if (e.Is(EditKey.Left)) Navigator.Move(-Vector2.UnitX);
+            else if (e.Is(EditKey.Right)) Navigator.Move(Vector2.UnitX);
+            else if (e.Is(EditKey.Tab)) Navigator.Cycle(1);
+            else if (e.Is(EditKey.Tab, KeyModifiers.Shift)) Navigator.Cycle(-1);
+            else if (e.Is(EditKey.Enter) || e.Is(EditKey.Space)) Navigator.Activate();
+            k.Taken = true;
         }
     }
 

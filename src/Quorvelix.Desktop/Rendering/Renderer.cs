@@ -15,7 +15,7 @@ namespace Quorvelix.Desktop.Rendering;
 /// every active object in drawing order with its image, raw image and label, and the caret
 /// of the focused text field.
 /// </summary>
-internal sealed unsafe class Renderer : IDisposable
+internal sealed unsafe class Renderer : IDisposable, ITextMeasure
 {
     /// <summary>Distance between the tops of two lines of a label, in font sizes.</summary>
     public const float LineSpacing = 1.15f;
@@ -54,6 +54,12 @@ internal sealed unsafe class Renderer : IDisposable
         shapes = new Shapes(shapeImage);
         regular = FontFace.Upload(regularAtlas, RegularFont(assetsRoot), log);
         bold = FontFace.Upload(boldAtlas, BoldFont(assetsRoot), log);
+    }
+
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool isBold)
+    {
+        FontFace face = isBold ? bold : regular;
+        return face.Measure(text) * fontSize / face.BaseSize;
     }
 
     /// <summary>Reads the pictures of a screen that has just opened ahead of its first frame.</summary>
@@ -143,7 +149,8 @@ internal sealed unsafe class Renderer : IDisposable
         if (label != null)
         {
             bool caretHere = caretOn && caretField!.TextComponent == label;
-            DrawLabel(label, go.Size, rect, box.Scale * MathF.Abs(world.Scale.Y), MathF.Abs(world.Scale.X / world.Scale.Y), snap: !turned, caretHere);
+            InputField? selecting = caretField is { HasSelection: true } f && f.TextComponent == label ? f : null;
+            DrawLabel(label, go.Size, rect, box.Scale * MathF.Abs(world.Scale.Y), MathF.Abs(world.Scale.X / world.Scale.Y), snap: !turned, caretHere, selecting);
         }
         if (turned)
             Rlgl.PopMatrix();
@@ -273,7 +280,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// <param name="size">The label's rectangle in canvas units (before scale).</param>
     /// <param name="pixelsPerUnit">Window pixels per canvas unit for the text's height.</param>
     /// <param name="widthRatio">How much more the object is stretched across than up; text is stretched to match.</param>
-    void DrawLabel(Label label, Vector2 size, Rectangle rect, float pixelsPerUnit, float widthRatio, bool snap, bool caretHere)
+    void DrawLabel(Label label, Vector2 size, Rectangle rect, float pixelsPerUnit, float widthRatio, bool snap, bool caretHere, InputField? selecting = null)
     {
         if ((label.Text.Length == 0 && !caretHere) || label.FontSize <= 0 || label.Color.A <= 0.002f)
             return;
@@ -313,6 +320,8 @@ internal sealed unsafe class Renderer : IDisposable
             var at = new Vector2(x, top + i * lineHeight);
             if (snap)
                 at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (selecting != null)
+                DrawSelection(label.Text, line, selecting, face, at, unit, px);
             if (line.Length > 0)
                 fixed (byte* text = line.Utf8)
                     Raylib.DrawTextEx(face.Font, (sbyte*)text, at, px, 0, color);
@@ -325,6 +334,19 @@ internal sealed unsafe class Renderer : IDisposable
         }
         if (stretched)
             Rlgl.PopMatrix();
+    }
+
+    static readonly Color SelectionColour = new(66, 133, 244, 110);
+
+    static void DrawSelection(string text, TextLine line, InputField field, FontFace face, Vector2 at, float unit, float px)
+    {
+        int end = line.Start + line.Length;
+        int from = Math.Clamp(field.SelectionStart, line.Start, end), to = Math.Clamp(field.SelectionEnd, line.Start, end);
+        if (to <= from)
+            return;
+        float x0 = at.X + face.Measure(text.AsSpan(line.Start, from - line.Start)) * unit;
+        float x1 = at.X + face.Measure(text.AsSpan(line.Start, to - line.Start)) * unit;
+        Raylib.DrawRectangleRec(new Rectangle(x0, at.Y - px * 0.05f, x1 - x0, px * 1.1f), SelectionColour);
     }
 
     static float LineX(TextAlign align, Rectangle rect, float lineWidth) => align switch

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quorvelix.Engine.Tweening;
+
+namespace Quorvelix.Engine.Scene;
+
+/// <summary>
+/// Draws the keyboard's focus: <see cref="ring"/> (a child drawn in the layout's style) is laid
+/// around the focused button while the ring is shown, and glides to the next one when the focus
+/// moves. Its object keeps itself across screens, once; give it a sort order above every panel.
+/// </summary>
+public sealed class FocusRing : Component
+{
+    public const float GlideSeconds = 0.12f;
+
+    public GameObject? ring;
+    public float padding = 12;
+
+    Button? shownOn;
+    bool gliding;
+
+    protected internal override void Awake()
+    {
+        foreach (GameObject root in Engine.KeptRoots)
+            if (root.GetComponentInChildren<FocusRing>() is { } other && other != this)
+            {
+                Destroy(GameObject);
+                return;
+            }
+        DontDestroyOnLoad();
+        ring?.SetActive(false);
+    }
+
+    protected internal override void Update()
+    {
+        if (ring == null)
+            return;
+        Button? target = Engine.Navigator.RingVisible ? Engine.Navigator.Live : null;
+        if (target == null)
+        {
+            ring.SetActive(false);
+            shownOn = null;
+            return;
+        }
+        WorldTransform world = WorldTransforms.Of(target.GameObject, Engine.CanvasSize);
+        Vector2 position = world.Center - WorldTransforms.Of(GameObject, Engine.CanvasSize).Center;
+        Vector2 size = new Vector2(MathF.Abs(target.GameObject.Size.X * world.Scale.X), MathF.Abs(target.GameObject.Size.Y * world.Scale.Y)) + new Vector2(2 * padding);
+        bool wasShown = shownOn != null;
+        ring.SetActive(true);
+        if (target != shownOn && wasShown)
+            Glide(position, size);
+        else if (!gliding)
+        {
+            ring.LocalPosition = position;
+            ring.Size = size;
+        }
+        shownOn = target;
+    }
+
+    void Glide(Vector2 position, Vector2 size)
+    {
+        GameObject r = ring!;
+        Engine.Tweens.CancelAll(r);
+        Vector2 fromPosition = r.LocalPosition, fromSize = r.Size;
+        gliding = true;
+        Tween.Value(r, 0, 1, GlideSeconds, t =>
+        {
+            r.LocalPosition = Vector2.Lerp(fromPosition, position, t);
+            r.Size = Vector2.Lerp(fromSize, size, t);
+        }).SetEase(Easing.OutQuad).SetOnComplete(() => gliding = false);
+    }
+}
