@@ -394,6 +394,7 @@ public sealed class GameEngine
         {
             case PointerAction.Down:
                 pressedButton = hit.Button;
+                pressedRefusing = hit.Refusing;
                 if (field == null)
                     return;
                 FocusedInput = field;
@@ -402,10 +403,12 @@ public sealed class GameEngine
             case PointerAction.Up:
                 {
                     dragging = null;
-                    Button? pressed = pressedButton;
-                    pressedButton = null;
+                    Button? pressed = pressedButton, refusing = pressedRefusing;
+                    pressedButton = pressedRefusing = null;
                     if (pressed != null && pressed == hit.Button && !pressed.GameObject.IsDestroyed)
                         pressed.Click();
+                    else if (refusing != null && refusing == hit.Refusing && !refusing.GameObject.IsDestroyed)
+                        refusing.Refuse();
                     break;
                 }
             case PointerAction.MiddleClick when field != null:
@@ -435,6 +438,7 @@ public sealed class GameEngine
     }
 
     const double DoubleClickSeconds = 0.4;
+    Button? pressedRefusing;
     InputField? dragging;
     InputField? lastPressedField;
     double lastFieldPressAt = double.NegativeInfinity;
@@ -449,7 +453,7 @@ public sealed class GameEngine
             if (!root.ActiveSelf || root.IsDestroyed)
                 continue;
             List<BackAction> actions = root.GetComponentsInChildren<BackAction>();
-            actions.RemoveAll(a => !a.IsActiveAndEnabled);
+            actions.RemoveAll(a => !a.IsShown);
             if (actions.Count > 0)
             {
                 actions[^1].Run();

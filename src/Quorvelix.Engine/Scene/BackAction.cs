@@ -11,6 +11,24 @@ public sealed class BackAction : Component
 
     public event Action? Pressed;
 
+    /// <summary>Active and drawn: no object from here to the root is at scale 0 or fully transparent.</summary>
+    internal bool IsShown
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+                return false;
+            for (GameObject? o = GameObject; o != null; o = o.Parent)
+            {
+                if (o.LocalScale.X == 0 || o.LocalScale.Y == 0)
+                    return false;
+                if (o.GetComponent<Graphic>() is { } g and not Label && g.Color.A <= 0)
+                    return false;
+            }
+            return true;
+        }
+    }
+
     internal void Run()
     {
         if (button != null)

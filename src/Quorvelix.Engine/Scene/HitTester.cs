@@ -9,7 +9,7 @@ namespace Quorvelix.Engine.Scene;
 /// </summary>
 internal sealed class HitTester
 {
-    internal readonly record struct Hit(GameObject? Target, Button? Button, InputField? Input);
+    internal readonly record struct Hit(GameObject? Target, Button? Button, InputField? Input, Button? Refusing = null);
 
     public Hit Find(GameEngine engine, Vector2 point)
     {
@@ -28,7 +28,7 @@ internal sealed class HitTester
                 break;
         }
         if (button != null && !button.Interactable)
-            button = null;
+            return new Hit(target, null, input, button);
         return new Hit(target, button, input);
     }
 

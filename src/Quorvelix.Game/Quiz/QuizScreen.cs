@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Quorvelix.Engine;
+using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Timing;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Quiz;
@@ -56,6 +59,8 @@ public abstract partial class QuizScreen : Component
     public int nPistasDos;
     public GameObject? btnHide;
     public GameObject? btnVideoReward;
+    /// <summary>The shake, the wrong-answer line and the solved banner.</summary>
+    public AnswerFeedback? feedback;
 
     protected QuizScreen(QuizCollection collection) => Collection = collection;
 
@@ -117,6 +122,14 @@ public abstract partial class QuizScreen : Component
     {
         FindPartsAtCreation();
         LocalizePlaceholder();
+        if (validation != null)
+        {
+            validation.CharacterLimit = AnswerField.CharacterLimit;
+            validation.Refused += () => feedback?.Shake();
+        }
+        SayWhyWhenRefused(pistaLeagueLevel, LeagueHintPrice);
+        SayWhyWhenRefused(pistaPlayer, PlayerHintPrice);
+        SayWhyWhenRefused(pistaTeamName, TeamNameHintPrice);
     }
 
     protected override void Start()
@@ -136,7 +149,11 @@ public abstract partial class QuizScreen : Component
     protected override void Update()
     {
         if (Engine.BackPressed)
+        {
             Screens.Open(Collection.LevelsScreen);
+            return;
+        }
+        ReadShortcuts();
     }
 
     /// <summary>The answer field's placeholder in the player's language.</summary>
@@ -214,6 +231,7 @@ public abstract partial class QuizScreen : Component
             return;
         if (mostrarNombres[0].GameObject.LocalScale.X != 0)
         {
+            feedback?.SetBannerShown(false);
             HideNamePlates();
             validation.Text = "";
             if (Placeholder is { } placeholder)
@@ -224,6 +242,7 @@ public abstract partial class QuizScreen : Component
         }
         else
         {
+            feedback?.SetBannerShown(true);
             MostarNomJugadores();
             validation.Text = RecordInPlay?.nombre ?? "";
         }
@@ -237,10 +256,11 @@ public abstract partial class QuizScreen : Component
 
     public void ComprobarNombre()
     {
-        string key = Functions.KeyOfTyped(resultadoEquipo?.Text);
-        if (key.Length == 0)
+        string? typed = resultadoEquipo?.Text;
+        Verdict verdict = AnswerJudge.Judge(typed, RecordInPlay, EveryClub());
+        if (verdict == Verdict.Nothing)
             return;
-        bool accepted = IsAccepted(RecordInPlay, key);
+        bool accepted = verdict == Verdict.Right;
         // The field stays live during the solved sequence's pause; the right name submitted
         // again there must not start a second sequence that pays the level twice.
         if (accepted && solving)
@@ -252,17 +272,25 @@ public abstract partial class QuizScreen : Component
             Log.Info("Correcto");
             s?.PlaySound(1);
             SetFieldColour(RightAnswer);
+            feedback?.ShowBanner(BannerName);
             StartRoutine(EsperarSegundos());
             return;
         }
         Log.Info("Incorrecto");
-        Log.Info(key);
+        Log.Info(Functions.KeyOfTyped(typed));
         s?.PlaySound(2);
         SetFieldColour(WrongAnswer);
+        feedback?.Refused(verdict);
         if (validation != null)
             StartRoutine(EsperarFallo(validation));
         ComprobarPistas();
     }
+
+    /// <summary>The clubs of both collections: a typo is never "so close" when it names another club.</summary>
+    static IEnumerable<Equipo> EveryClub() => DataController.equiposAux.Concat(DataController.equiposAuxRetro);
+
+    /// <summary>The solved banner's text: the club's name.</summary>
+    protected virtual string BannerName => RecordInPlay?.nombre ?? "";
 
     /// <summary>Whether <paramref name="key"/> is the key of one of the club's 15 accepted names.</summary>
     internal static bool IsAccepted(Equipo? club, string key)
@@ -304,6 +332,8 @@ public abstract partial class QuizScreen : Component
         StoreProgress();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
+        // Enter and Space press CONTINUE from here on.
+        Engine.Navigator.Focus(btnContinuar?.GetComponentInChildren<Button>());
         if (RewardedVideoReady() && DataController.adCounter == 4)
             btnAnuncio?.SetActive(true);
     }
@@ -332,6 +362,7 @@ public abstract partial class QuizScreen : Component
         if (target + 1 > OpenLevels && !IsSolved(target))
         {
             s?.PlaySound(2);
+            feedback?.Say(Levels.LevelPages.LockedReason(Platform, target + 1 - OpenLevels));
             return;
         }
         s?.PlaySound(0);
@@ -357,6 +388,58 @@ public abstract partial class QuizScreen : Component
             return;
         }
         Screens.Open(Collection.LevelsScreen);
+    }
+
+    // ---- keys ------------------------------------------------------------------------------------
+
+    /// <summary>Alt+arrows and PageUp/PageDown step between levels, Ctrl+1..3 buy the hints, as their buttons do.</summary>
+    void ReadShortcuts()
+    {
+        GameEngine engine = Engine;
+        if (engine.KeyPressed(EditKey.Left, KeyModifiers.Alt) || engine.KeyPressed(EditKey.PageUp))
+            Press(btnPrev);
+        if (engine.KeyPressed(EditKey.Right, KeyModifiers.Alt) || engine.KeyPressed(EditKey.PageDown))
+            Press(btnNext);
+        if (engine.KeyPressed(EditKey.Digit1, KeyModifiers.Control))
+            Press(pistaLeagueLevel);
+        if (engine.KeyPressed(EditKey.Digit2, KeyModifiers.Control))
+            Press(pistaPlayer);
+        if (engine.KeyPressed(EditKey.Digit3, KeyModifiers.Control))
+            Press(pistaTeamName);
+        // Once solved, Right moves on too, unless the ring is being moved with the arrows.
+        if (btnContinuar is { ActiveInHierarchy: true } && !engine.Navigator.RingVisible && engine.KeyPressed(EditKey.Right))
+            Press(btnContinuar.GetComponentInChildren<Button>());
+    }
+
+    static void Press(Button? button)
+    {
+        if (button == null)
+            return;
+        if (button.Interactable)
+            button.Click();
+        else
+            button.Refuse();
+    }
+
+    void SayWhyWhenRefused(Button? hint, int price)
+    {
+        if (hint != null)
+            hint.Refused += () => SayWhyHintIsOff(price);
+    }
+
+    /// <summary>A hint the player cannot afford says so, and points at the coins video when one is offered.</summary>
+    void SayWhyHintIsOff(int price)
+    {
+        if (acertado || solving || Jugador.coins >= price || feedback == null)
+            return;
+        s?.PlaySound(2);
+        if (btnVideoReward is { ActiveInHierarchy: true } video)
+        {
+            feedback.Say(string.Format(System.Globalization.CultureInfo.InvariantCulture, Platform.Text("quiz.no-coins-video"), Collection.CoinsVideoReward));
+            Presentation.Tweens.AnimationZoomBig(video);
+        }
+        else
+            feedback.Say(Platform.Text("quiz.no-coins"));
     }
 
     // ---- shared small steps ----------------------------------------------------------------------
