@@ -119,10 +119,10 @@ public class ScreenFrameBenchmarks
     {
         GameManager.nivelElegido = 2;
         Open(QuorvelixGame.QuizScreen, 120);
-        DataController.jugador.coins = 150;
+        DataController.jugador.Wallet.Restore(150);
         engine.FindObjectOfType<CountNumber>()!.SetTarget(150);
         Step(70);
-        DataController.jugador.coins = 650;
+        DataController.jugador.Wallet.Restore(650);
         engine.FindObjectOfType<PanelTop>()!.LoadTopPanel();
         Step(6);
     }

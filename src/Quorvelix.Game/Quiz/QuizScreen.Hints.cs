@@ -50,10 +50,9 @@ public abstract partial class QuizScreen
     public void PistaLeagueLevel()
     {
         s?.PlaySound(0);
-        if (Jugador.coins < LeagueHintPrice)
+        if (!Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
-        Pay(LeagueHintPrice);
         ComprobarPistas();
     }
 
@@ -74,7 +73,7 @@ public abstract partial class QuizScreen
         if (plate.Parent != null)
             Resize(plate.Parent);
         nPistasDos++;
-        Pay(PlayerHintPrice);
+        Pay(PlayerHintPrice, CoinReason.PlayerHint);
         ComprobarPistas();
     }
 
@@ -105,21 +104,22 @@ public abstract partial class QuizScreen
 
     public void PistaTeamName()
     {
-        if (Jugador.coins < TeamNameHintPrice)
+        if (!Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;
         SetInteractable(pistaTeamName, false);
-        Pay(TeamNameHintPrice);
         ComprobarPistas();
         if (validation != null)
             validation.Text = RecordInPlay?.nombre ?? "";
         ComprobarNombre();
     }
 
-    void Pay(int price)
+    /// <summary>Takes the price (saved at once) and shows the new balance; false when the balance does not cover it.</summary>
+    bool Pay(int price, CoinReason reason)
     {
-        Jugador.coins -= price;
-        SaveSystem.SavePlayer(Jugador);
+        if (!Jugador.Wallet.TrySpend(price, reason))
+            return false;
         pTop?.LoadTopPanel();
+        return true;
     }
 
     // ---- video offers ----------------------------------------------------------------------------

@@ -287,12 +287,10 @@ public abstract partial class QuizScreen : Component
         LockHintsForThePause();
         yield return new WaitForSeconds(SolvedPauseSeconds);
 
-        Player player = Jugador;
-        player.coins += Collection.SolveReward;
         if (Nivel < SolvedFlags.Length)
             SolvedFlags[Nivel] = true;
-        // Saved before the bar counts up, so the bar shows the balance after the 999 limit.
-        SaveSystem.SavePlayer(player);
+        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
+        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
         pTop?.LoadTopPanel();
         resize = false;
         btnVideoReward?.SetActive(false);

@@ -55,7 +55,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
                 game.Host.Seconds(1);
                 videos++;
             }
-            DataController.jugador.coins = 150;
+            DataController.jugador.Wallet.Restore(150);
             game.Log.Clear();
             game.Audio.Played.Clear();
 

@@ -23,7 +23,7 @@ public sealed class QuizRig
     public static QuizRig Boot(int coins = 150, IRandomSource? random = null, bool videoReady = false)
     {
         TestGame game = TestGame.Boot(random: random);
-        DataController.jugador.coins = coins;
+        DataController.jugador.Wallet.Restore(coins);
         if (AdManager.instance != null)
             AdManager.instance.simulatedReady = videoReady;
         for (int i = 0; i < DataController.equiposAux.Length; i++)
