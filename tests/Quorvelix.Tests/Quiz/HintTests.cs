@@ -232,7 +232,7 @@ public sealed class HintTests
         DataController.equiposAux[0] = QuizRig.Club("Atlético Ciudad");
         GameManager quiz = rig.OpenQuiz(0);
 
-        quiz.PistaTeamName();
+        quiz.BuyTeamNameHint();
         rig.Host.Seconds(1.1f);
 
         Assert.Equal(60, rig.Coins);
