@@ -3,14 +3,14 @@ namespace Quorvelix.Tools;
 /// <summary>Command line of the project's data tools.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Quorvelix.Tools check-catalogues [ASSETS_DIR]";
+    private const string Usage = "usage: Quorvelix.Tools check-catalogues|check-layouts [ASSETS_DIR]";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs one command; returns 0 when clean, 1 when problems were found, 2 on bad usage.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length is < 1 or > 2 || args[0] != "check-catalogues")
+        if (args.Length is < 1 or > 2 || args[0] is not ("check-catalogues" or "check-layouts"))
         {
             error.WriteLine(Usage);
             return 2;
@@ -25,13 +25,15 @@ public static class Program
             return 2;
         }
 
-        IReadOnlyList<CatalogueProblem> problems = new CatalogueChecker().CheckFolder(assetsDir);
-        foreach (CatalogueProblem problem in problems)
+        (string what, IReadOnlyList<string> problems) = args[0] == "check-layouts"
+            ? ("layouts", new LayoutChecker().CheckFolder(assetsDir))
+            : ("catalogues", [.. new CatalogueChecker().CheckFolder(assetsDir).Select(p => p.ToString())]);
+        foreach (string problem in problems)
         {
             output.WriteLine(problem);
         }
 
-        error.WriteLine(problems.Count == 0 ? "catalogues: no problems" : $"catalogues: {problems.Count} problem(s)");
+        error.WriteLine(problems.Count == 0 ? $"{what}: no problems" : $"{what}: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
     }
 }

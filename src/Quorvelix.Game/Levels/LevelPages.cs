@@ -50,7 +50,7 @@ public abstract class LevelPages : Component
     /// <summary>The quiz screen a tile opens.</summary>
     protected abstract int QuizScreen { get; }
     /// <summary>Where the tile's parts stand in its image list.</summary>
-    protected abstract TilePlaces Places { get; }
+    public abstract TilePlaces Places { get; }
     /// <summary>Whether the shared objects are found when the screen is created rather than when it starts.</summary>
     protected abstract bool FindsSharedWhenCreated { get; }
 
