@@ -372,9 +372,9 @@ public sealed class GameEngine
         Wheel = ModalOpen ? 0 : input.Wheel;
         PointerPosition = input.PointerPosition;
         PointerHeld = input.PointerHeld;
-        foreach (PointerEvent e in input.Pointer)
+        foreach (PointerEvent e in input.PointerEvents)
             DispatchPointer(e);
-        if (!input.PointerHeld && input.Pointer.Count == 0)
+        if (!input.PointerHeld && input.PointerEvents.Count == 0)
         {
             pressedButton = null;
             dragging = null;
@@ -549,6 +549,6 @@ public sealed class GameEngine
     sealed class SilentAudio : IAudioOutput
     {
         public void Play(AudioSource channel, AudioClip clip) { }
-        public void Stop(AudioSource channel) { }
+        public void Silence(AudioSource channel) { }
     }
 }

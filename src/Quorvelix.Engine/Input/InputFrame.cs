@@ -29,7 +29,7 @@ public sealed class InputFrame
     public bool PointerMoved { get; set; }
     /// <summary>Notches of the mouse wheel turned in this frame; positive away from the player (up).</summary>
     public float Wheel { get; set; }
-    public List<PointerEvent> Pointer { get; } = [];
+    public List<PointerEvent> PointerEvents { get; } = [];
     /// <summary>Text typed or pasted, in order, interleaved with keys through <see cref="Edits"/>.</summary>
     public List<InputEdit> Edits { get; } = [];
     /// <summary>The back key (Escape) went down in this frame.</summary>
@@ -37,7 +37,7 @@ public sealed class InputFrame
 
     public void Clear()
     {
-        Pointer.Clear();
+        PointerEvents.Clear();
         Edits.Clear();
         BackPressed = false;
         PointerMoved = false;
@@ -46,8 +46,8 @@ public sealed class InputFrame
 
     public InputFrame Click(Vector2 at)
     {
-        Pointer.Add(new PointerEvent(PointerAction.Down, at));
-        Pointer.Add(new PointerEvent(PointerAction.Up, at));
+        PointerEvents.Add(new PointerEvent(PointerAction.Down, at));
+        PointerEvents.Add(new PointerEvent(PointerAction.Up, at));
         PointerPosition = at;
         return this;
     }
