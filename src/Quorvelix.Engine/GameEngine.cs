@@ -40,6 +40,8 @@ public sealed class GameEngine
     public TweenRunner Tweens { get; }
     public ScreenManager Screens { get; }
     public IAudioOutput Audio { get; }
+    /// <summary>The volume every channel plays at, 0 (muted) to 1; a channel's own volume is a share of it.</summary>
+    public float MasterVolume { get; set; } = 1;
     /// <summary>Stand-ins of outside packages and other shared services, by type.</summary>
     public ServiceRegistry Services { get; } = new();
     public Vector2 CanvasSize { get; } = new(1080, 1920);
@@ -304,13 +306,17 @@ public sealed class GameEngine
 
     /// <summary>Roots at this sort order or above are modal panels (videos, forms, alerts).</summary>
     public const int ModalSortOrder = 1000;
+    /// <summary>Roots at this sort order or above are drawn over everything (the focus ring) but are no panel: not modal.</summary>
+    public const int DecorationSortOrder = 10000;
+
+    static bool IsModalRoot(GameObject root) => root.SortOrder >= ModalSortOrder && root.SortOrder < DecorationSortOrder;
 
     public bool ModalOpen
     {
         get
         {
             foreach (GameObject root in keptRoots)
-                if (root.SortOrder >= ModalSortOrder && root.ActiveSelf && !root.IsDestroyed)
+                if (IsModalRoot(root) && root.ActiveSelf && !root.IsDestroyed)
                     return true;
             return false;
         }
@@ -459,7 +465,7 @@ public sealed class GameEngine
                 actions[^1].Run();
                 return true;
             }
-            if (root.SortOrder >= ModalSortOrder)
+            if (IsModalRoot(root))
                 return false;
         }
         return false;
@@ -497,12 +503,10 @@ public sealed class GameEngine
     /// yet; a true answer takes it. Keys typed into a text field and keys pressed while a modal
     /// panel is open never reach a screen.
     /// </summary>
-    public bool KeyPressed(EditKey key, KeyModifiers modifiers = KeyModifiers.None)
-    {
-        if (ModalOpen)
-            return false;
-        return TakeKey(key, modifiers);
-    }
+    public bool KeyPressed(EditKey key, KeyModifiers modifiers = KeyModifiers.None) => !ModalOpen && TakeKey(key, modifiers);
+
+    /// <summary>As <see cref="KeyPressed"/>, also while a modal panel is open: for the panel's own keys.</summary>
+    public bool KeyPressedOverPanels(EditKey key, KeyModifiers modifiers = KeyModifiers.None) => TakeKey(key, modifiers);
 
     bool TakeKey(EditKey key, KeyModifiers modifiers)
     {

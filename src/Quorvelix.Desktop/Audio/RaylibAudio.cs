@@ -78,7 +78,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             playing.Remove(voice.Owner);
         voice.Owner = channel;
         playing[channel] = voice;
-        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(channel.Volume, 0, 1));
+        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(channel.Volume * channel.Engine.MasterVolume, 0, 1));
         Raylib.PlaySound(voice.Sound);
         ForgetDestroyedChannels();
     }

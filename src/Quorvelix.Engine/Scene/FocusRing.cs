@@ -6,7 +6,8 @@ namespace Quorvelix.Engine.Scene;
 /// <summary>
 /// Draws the keyboard's focus: <see cref="ring"/> (a child drawn in the layout's style) is laid
 /// around the focused button while the ring is shown, and glides to the next one when the focus
-/// moves. Its object keeps itself across screens, once; give it a sort order above every panel.
+/// moves. Its object keeps itself across screens, once; give it the decoration sort order
+/// (<see cref="GameEngine.DecorationSortOrder"/>), above every panel.
 /// </summary>
 public sealed class FocusRing : Component
 {
