@@ -106,7 +106,7 @@ public sealed class MenuManager : Component
         pDayReward?.SetActive(false);
     }
 
-    public void BtnPlay()
+    public void ButtonPlay()
     {
         s?.PlaySound(0);
         GameManager.nivelElegido = nivel;

@@ -53,7 +53,7 @@ public sealed class AdsRig
             return Game.Find<GameManagerRetro>();
         }
         GameManager.nivelElegido = level;
-        Game.Open(QuorvelixGame.QuizScreen);
+        Game.Open(QuorvelixGame.SeasonQuizScreen);
         return Game.Find<GameManager>();
     }
 

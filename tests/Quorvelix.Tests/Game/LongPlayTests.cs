@@ -33,12 +33,12 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         for (int visit = 1; visit <= Visits; visit++)
         {
             GameManager.nivelElegido = visit % 125;
-            game.Open(QuorvelixGame.QuizScreen);
+            game.Open(QuorvelixGame.SeasonQuizScreen);
             GameManager quiz = game.Find<GameManager>();
             game.Host.Step(8);
             if (visit % 7 == 0)
             {
-                quiz.PistaLeagueLevel();
+                quiz.BuyLeagueHint();
                 quiz.JugadorAlAzar();
             }
             if (!DataController.jugador.teams[GameManager.nivelElegido])
@@ -61,7 +61,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
 
             if (visit == 1_000 || visit == Visits)
             {
-                game.Open(QuorvelixGame.QuizScreen);
+                game.Open(QuorvelixGame.SeasonQuizScreen);
                 game.Host.Step(8);
                 Footprint now = Measure(game);
                 output.WriteLine($"visit {visit}: {now}");

@@ -47,7 +47,7 @@ public sealed class QuizRig
     public GameManager OpenQuiz(int level)
     {
         GameManager.nivelElegido = level;
-        Game.Open(QuorvelixGame.QuizScreen);
+        Game.Open(QuorvelixGame.SeasonQuizScreen);
         return Game.Find<GameManager>();
     }
 
