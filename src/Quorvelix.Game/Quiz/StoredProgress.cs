@@ -9,7 +9,7 @@ namespace Quorvelix.Game.Quiz;
 /// </summary>
 public static class StoredProgress
 {
-    public static int Read(ISettingsStore settings, QuizCollection collection)
+    public static int Read(ISettingsStore settings, CollectionRules collection)
     {
         int stored = settings.GetInt(collection.ProgressSetting);
         int healed = Math.Clamp(stored, 0, collection.LastIndex);
@@ -19,7 +19,7 @@ public static class StoredProgress
     }
 
     /// <summary>Raises the setting after a solve of <paramref name="level"/>; the last level stores its own index.</summary>
-    public static void Solved(ISettingsStore settings, QuizCollection collection, int level)
+    public static void Solved(ISettingsStore settings, CollectionRules collection, int level)
     {
         if (level >= Read(settings, collection))
             settings.SetInt(collection.ProgressSetting, Math.Min(level + 1, collection.LastIndex));

@@ -33,7 +33,7 @@ public sealed class MenuManager : Component
 
     protected override void Start()
     {
-        nivel = StoredProgress.Read(Settings, QuizCollection.CurrentSeason);
+        nivel = StoredProgress.Read(Settings, CollectionRules.CurrentSeason);
         CargarEquipo();
         s = FindObjectOfType<SoundManager>();
         dc = FindObjectOfType<DataController>();
@@ -57,7 +57,7 @@ public sealed class MenuManager : Component
     /// </summary>
     public void CheckUser()
     {
-        if (StoredProgress.Read(Settings, QuizCollection.CurrentSeason) < 1 || Settings.GetInt(Player.UserKey) != 0)
+        if (StoredProgress.Read(Settings, CollectionRules.CurrentSeason) < 1 || Settings.GetInt(Player.UserKey) != 0)
             return;
         Wallet wallet = DataController.jugador.Wallet;
         int converted = Settings.GetInt(ConvertedCoinsKey);
