@@ -27,16 +27,12 @@ public abstract partial class QuizScreen
         int balance = Jugador.coins;
         SetInteractable(btnPrev, Nivel != 0);
         SetInteractable(btnNext, Nivel != Collection.LastIndex);
+        bool forSale = HintsForSale;
+        SetInteractable(pistaLeagueLevel, forSale && balance >= LeagueHintPrice && LeagueHintUnused());
+        SetInteractable(pistaPlayer, forSale && balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
+        SetInteractable(pistaTeamName, forSale && balance >= TeamNameHintPrice);
         if (acertado)
-        {
-            SetInteractable(pistaLeagueLevel, false);
-            SetInteractable(pistaPlayer, false);
-            SetInteractable(pistaTeamName, false);
             return;
-        }
-        SetInteractable(pistaLeagueLevel, balance >= LeagueHintPrice && LeagueHintUnused());
-        SetInteractable(pistaPlayer, balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
-        SetInteractable(pistaTeamName, balance >= TeamNameHintPrice);
         bool movingOnOffered = btnAnuncio is { ActiveSelf: true } || btnContinuar is { ActiveSelf: true };
         if (!movingOnOffered && balance <= VideoButtonMaxBalance && RewardedVideoReady())
             MostrarBotonVideoReward();
@@ -44,13 +40,19 @@ public abstract partial class QuizScreen
             OcultarBotonVideoReward();
     }
 
+    /// <summary>
+    /// A level that is solved, or in the pause after its right answer, sells no hint: the buttons
+    /// still live there (the retro club-name hint) do nothing and charge nothing.
+    /// </summary>
+    bool HintsForSale => !acertado && !solving;
+
     bool LeagueHintUnused() =>
         pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == LeagueHintCaption;
 
     public void BuyLeagueHint()
     {
         s?.PlaySound(0);
-        if (!Pay(LeagueHintPrice, CoinReason.LeagueHint))
+        if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
         ComprobarPistas();
@@ -63,7 +65,7 @@ public abstract partial class QuizScreen
     protected void RevealRandomPlayer()
     {
         s?.PlaySound(0);
-        if (Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
             return;
         List<int> hidden = HiddenNames();
         if (hidden.Count == 0)
@@ -104,7 +106,7 @@ public abstract partial class QuizScreen
 
     public void BuyTeamNameHint()
     {
-        if (!Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
+        if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;
         SetInteractable(pistaTeamName, false);
         ComprobarPistas();
