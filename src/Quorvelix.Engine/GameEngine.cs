@@ -55,6 +55,8 @@ public sealed class GameEngine
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
+    /// <summary>The text field under the pointer, if any.</summary>
+    public InputField? HoveredInput { get; private set; }
     public Button? PressedButton => pressedButton;
     /// <summary>The keyboard's focus over the buttons of the open screen.</summary>
     public FocusNavigator Navigator { get; }
@@ -371,6 +373,7 @@ public sealed class GameEngine
         if (input == null)
         {
             HoveredButton = null;
+            HoveredInput = null;
             return;
         }
         if (input.PointerMoved)
@@ -387,7 +390,9 @@ public sealed class GameEngine
         }
         if (dragging != null && input.PointerHeld && !dragging.GameObject.IsDestroyed)
             dragging.MoveTo(dragging.IndexAt(input.PointerPosition), extend: true);
-        HoveredButton = input.PointerPosition.X >= 0 ? hitTester.Find(this, input.PointerPosition).Button : null;
+        HitTester.Hit hovered = input.PointerPosition.X >= 0 ? hitTester.Find(this, input.PointerPosition) : default;
+        HoveredButton = hovered.Button;
+        HoveredInput = hovered.Button == null ? hovered.Input : null;
         foreach (InputEdit edit in input.Edits)
             ApplyEdit(edit);
     }

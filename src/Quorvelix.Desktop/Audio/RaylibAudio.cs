@@ -48,7 +48,11 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (opened)
             return;
         opened = true;
+        // Without a device, ALSA and raylib would each say so on the terminal; the log says it once.
+        QuietAlsa.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device: the game runs silently.");

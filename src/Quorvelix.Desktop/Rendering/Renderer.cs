@@ -11,7 +11,7 @@ using RlImage = Raylib_cs.Image;
 namespace Quorvelix.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's object tree into the window: the canvas scaled to fit with dark bars,
+/// Draws the engine's object tree into the window: the canvas scaled to fit on a calm backdrop,
 /// every active object in drawing order with its image, raw image and label, and the caret
 /// of the focused text field.
 /// </summary>
@@ -21,7 +21,16 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
     public const float LineSpacing = 1.15f;
     const double CaretBlinkSeconds = 0.5;
 
-    static readonly Color Bars = new(8, 8, 12, 255);
+    // The calm backdrop beside the canvas in a window of another shape: the pitch's greens, darker
+    // downwards, with the faint stripes of mown grass and a soft shadow along the canvas.
+    static readonly Color BackdropTop = new(10, 50, 38, 255);
+    static readonly Color BackdropBottom = new(4, 24, 18, 255);
+    static readonly Color BackdropStripe = new(255, 255, 255, 7);
+    static readonly Color CanvasShadow = new(0, 0, 0, 90);
+    static readonly Color Clear = new(0, 0, 0, 0);
+    /// <summary>A hovered button of a plain shape is lit by this much white; a picture is darkened instead.</summary>
+    static readonly EngineColor HoverLight = new(1, 1, 1, 0.18f);
+    static readonly EngineColor HoverShade = new(0.8f, 0.8f, 0.8f, 1);
     static readonly Color CanvasBackground = new(0, 0, 0, 255);
     static readonly EngineColor MissingPicture = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -68,8 +77,8 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine, in Letterbox box, double now)
     {
-        Raylib.ClearBackground(Bars);
         var (x, y, w, h) = box.CanvasRect;
+        DrawBackdrop(box);
         Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), CanvasBackground);
         UpdateCaret(engine, now);
         Raylib.BeginScissorMode((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h));
@@ -77,6 +86,27 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
         SceneWalker.Walk(engine, ref visitor);
         Raylib.EndScissorMode();
         texts.EndFrame();
+    }
+
+    static void DrawBackdrop(in Letterbox box)
+    {
+        var (x, y, w, h) = box.CanvasRect;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(BackdropBottom);
+        if (w >= width - 1 && h >= height - 1)
+            return;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, BackdropTop, BackdropBottom);
+        float band = 240 * box.Scale;
+        for (float top = y + 300 * box.Scale; top < height; top += 2 * band)
+            Raylib.DrawRectangleRec(new Rectangle(0, top, width, band), BackdropStripe);
+        for (float top = y + 300 * box.Scale - 2 * band; top + band > 0; top -= 2 * band)
+            Raylib.DrawRectangleRec(new Rectangle(0, top, width, band), BackdropStripe);
+        float shadow = 28 * box.Scale;
+        if (w < width - 1)
+        {
+            Raylib.DrawRectangleGradientH((int)(x - shadow), (int)y, (int)shadow, (int)h, Clear, CanvasShadow);
+            Raylib.DrawRectangleGradientH((int)(x + w), (int)y, (int)shadow, (int)h, CanvasShadow, Clear);
+        }
     }
 
     void UpdateCaret(GameEngine engine, double now)
@@ -140,9 +170,14 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
         if (image != null)
         {
             EngineColor tint = image.Color;
+            bool hovered = button != null && engine.HoveredButton == button && engine.PressedButton != button && button.Interactable;
             if (button != null)
                 tint = Multiply(tint, button.TintFor(engine.HoveredButton == button, engine.PressedButton == button));
+            if (hovered && image.Sprite != null)
+                tint = Multiply(tint, HoverShade);
             DrawImage(image, rect, sx < 0, sy < 0, tint, lineScale);
+            if (hovered && image.Sprite == null && tint.A > 0.5f)
+                DrawPicture(null, image.Shape, rect, false, false, image.FillMethod, image.FillAmount, HoverLight, image.CornerRadius * lineScale);
         }
         if (raw != null)
             DrawPicture(raw.Texture, raw.Shape, rect, sx < 0, sy < 0, FillMethod.None, 1, raw.Color, 0);

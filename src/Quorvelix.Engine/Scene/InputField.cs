@@ -107,7 +107,9 @@ public sealed class InputField : Component
         Insert(pasted.ReplaceLineEndings(" ").Replace('\t', ' '));
     }
 
-    public void Backspace(bool byWord = false)
+    public void Backspace() => Backspace(false);
+
+    public void Backspace(bool byWord)
     {
         if (!Interactable)
             return;
@@ -117,7 +119,9 @@ public sealed class InputField : Component
             DeleteRange(byWord ? WordStartBefore(Caret) : PreviousBoundary(Caret), Caret);
     }
 
-    public void DeleteForward(bool byWord = false)
+    public void DeleteForward() => DeleteForward(false);
+
+    public void DeleteForward(bool byWord)
     {
         if (!Interactable)
             return;
@@ -174,8 +178,11 @@ public sealed class InputField : Component
         MoveTo(to, extend);
     }
 
-    public void Home(bool extend = false) => MoveTo(0, extend);
-    public void End(bool extend = false) => MoveTo(text.Length, extend);
+    // Without a parameter too: layouts bind handlers by name and argument count.
+    public void Home() => MoveTo(0, false);
+    public void End() => MoveTo(text.Length, false);
+    public void Home(bool extend) => MoveTo(0, extend);
+    public void End(bool extend) => MoveTo(text.Length, extend);
 
     /// <summary>Puts the caret at <paramref name="index"/>; with <paramref name="extend"/> the selection grows to it.</summary>
     public void MoveTo(int index, bool extend)
