@@ -35,6 +35,9 @@ public sealed class LayoutLoader
 
     public SpriteLibrary Sprites { get; }
 
+    /// <summary>Reads a label's <c>textId</c> from the table of texts; without it a label shows the id.</summary>
+    public Func<string, string>? Texts { get; set; }
+
     /// <summary>The parsed file (relative to the layouts folder), read once.</summary>
     public LayoutNode Load(string file)
     {
@@ -224,8 +227,10 @@ public sealed class LayoutLoader
             case "label":
                 {
                     var label = go.AddComponent<Label>();
-                    label.Text = S("text") ?? "";
+                    label.TextId = S("textId");
+                    label.Text = label.TextId is string id ? Texts?.Invoke(id) ?? id : S("text") ?? "";
                     label.FontSize = F("size") ?? label.FontSize;
+                    label.MinFontSize = F("minSize") ?? 0;
                     label.Color = C("color") ?? Color.White;
                     label.Alignment = E("align", TextAlign.Center);
                     label.VerticalAlignment = S("valign") switch { "top" => -1, "bottom" => 1, _ => 0 };

@@ -33,7 +33,7 @@ public sealed class PanelTop : Component
         coinText?.GameObject.GetComponent<CountNumber>()?.SetTarget(DataController.jugador.coins);
         int index = Screens.ActiveIndex == QuorvelixGame.QuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
         if (levelText != null)
-            levelText.Text = "LEVEL " + NumberText.Of(index + 1);
+            levelText.Text = Platform.Text("topbar.level", NumberText.Of(index + 1));
     }
 
     public void MostrarTopPanel() => SetShown(1);
