@@ -12,7 +12,7 @@ namespace Quorvelix.Game.Quiz;
 /// One visit of a quiz screen plays one level: it draws the club's line-up, judges the typed
 /// club name, sells hints, pays for a solve and moves on. Both collections' quiz screens are
 /// this controller. What sets them apart is kept in three places: the collection's numbers and
-/// screens (<see cref="QuizCollection"/>), where each collection keeps its state (the abstract
+/// screens (<see cref="CollectionRules"/>), where each collection keeps its state (the abstract
 /// members), and the few steps the retro screen does its own way (the virtual members, each
 /// named after the step it replaces).
 /// </summary>
@@ -58,9 +58,9 @@ public abstract partial class QuizScreen : Component
     public GameObject? btnHide;
     public GameObject? btnVideoReward;
 
-    protected QuizScreen(QuizCollection collection) => Collection = collection;
+    protected QuizScreen(CollectionRules collection) => Collection = collection;
 
-    protected QuizCollection Collection { get; }
+    protected CollectionRules Collection { get; }
 
     // ---- where each collection keeps its state -----------------------------------------------
 
@@ -137,7 +137,7 @@ public abstract partial class QuizScreen : Component
     protected override void Update()
     {
         if (Engine.BackPressed)
-            Screens.Open(Collection.LevelsScreen);
+            Screens.Open(Collection.LevelsScreenIndex);
     }
 
     /// <summary>The answer field's placeholder in the player's language.</summary>
@@ -253,6 +253,7 @@ public abstract partial class QuizScreen : Component
             Log.Info("Correcto");
             s?.PlaySound(1);
             SetFieldColour(RightAnswer);
+            RecordSolve();
             StartRoutine(EsperarSegundos());
             return;
         }
@@ -282,18 +283,25 @@ public abstract partial class QuizScreen : Component
             background.Color = colour;
     }
 
-    /// <summary>The solved sequence: a pause, then the reward, the saved progress and the way on.</summary>
+    /// <summary>
+    /// The solve is paid and saved the moment the answer is judged right, so that leaving within
+    /// the pause (back, a level arrow, closing the game) keeps it; the bar shows it after the pause.
+    /// </summary>
+    void RecordSolve()
+    {
+        if (Nivel < SolvedFlags.Length)
+            SolvedFlags[Nivel] = true;
+        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
+        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
+        StoredProgress.Solved(Platform.Settings, Collection, Nivel);
+    }
+
+    /// <summary>The solved sequence: a pause, then the new balance in the bar, the solved presentation and the way on.</summary>
     public IEnumerator EsperarSegundos()
     {
         LockHintsForThePause();
         yield return new WaitForSeconds(SolvedPauseSeconds);
 
-        Player player = Jugador;
-        player.coins += Collection.SolveReward;
-        if (Nivel < SolvedFlags.Length)
-            SolvedFlags[Nivel] = true;
-        // Saved before the bar counts up, so the bar shows the balance after the 999 limit.
-        SaveSystem.SavePlayer(player);
         pTop?.LoadTopPanel();
         resize = false;
         btnVideoReward?.SetActive(false);
@@ -302,19 +310,10 @@ public abstract partial class QuizScreen : Component
         SetAcertado();
         AfterSolvedPresentation();
         txtResolver?.SetActive(false);
-        StoreProgress();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
         if (RewardedVideoReady() && DataController.adCounter == 4)
             btnAnuncio?.SetActive(true);
-    }
-
-    /// <summary>One past the highest level solved; the last level stores its own index.</summary>
-    void StoreProgress()
-    {
-        ISettingsStore settings = Platform.Settings;
-        if (Nivel >= settings.GetInt(Collection.ProgressSetting))
-            settings.SetInt(Collection.ProgressSetting, Math.Min(Nivel + 1, Collection.LastIndex));
     }
 
     /// <summary>After a wrong answer the field's background turns white again.</summary>
@@ -337,7 +336,7 @@ public abstract partial class QuizScreen : Component
         }
         s?.PlaySound(0);
         Nivel = target;
-        Screens.Open(Collection.QuizScreen);
+        Screens.Open(Collection.QuizScreenIndex);
     }
 
     /// <summary>Opens the next unsolved level after this one, or the level pages when none follows.</summary>
@@ -345,7 +344,7 @@ public abstract partial class QuizScreen : Component
     {
         if (Nivel > Collection.LastIndex - 1)
         {
-            Screens.Open(Collection.LevelsScreen);
+            Screens.Open(Collection.LevelsScreenIndex);
             return;
         }
         for (int i = Nivel + 1; i <= Collection.LastIndex; i++)
@@ -354,10 +353,10 @@ public abstract partial class QuizScreen : Component
                 continue;
             Nivel = i;
             nPistasDos = 0;
-            Screens.Open(Collection.QuizScreen);
+            Screens.Open(Collection.QuizScreenIndex);
             return;
         }
-        Screens.Open(Collection.LevelsScreen);
+        Screens.Open(Collection.LevelsScreenIndex);
     }
 
     // ---- shared small steps ----------------------------------------------------------------------

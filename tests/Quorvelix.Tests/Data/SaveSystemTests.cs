@@ -44,7 +44,7 @@ public class SaveSystemTests
     [InlineData(999, 999)]
     [InlineData(0, 0)]
     [InlineData(-5, 0)]
-    public void Saving_brings_the_balance_into_0_to_999_in_memory_and_on_disk(int coins, int kept)
+    public void A_stored_balance_is_taken_within_0_to_999_in_memory_and_on_disk(int coins, int kept)
     {
         Player player = NewPlayer(coins);
 
@@ -211,12 +211,33 @@ public class SaveSystemTests
         Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
     }
 
-    Player NewPlayer(int coins, int[]? solved = null, int[]? solvedRetro = null) => new(new MemorySettingsStore())
+    [Fact]
+    public void A_missing_save_with_a_good_backup_loads_the_backup_and_puts_it_back_as_the_save()
     {
-        coins = coins,
-        teams = Flags(Player.TeamCount, solved ?? []),
-        teamsPremium = Flags(Player.PremiumCount, solvedRetro ?? []),
-    };
+        SaveSystem.SavePlayer(NewPlayer(coins: 300, solved: [7]));
+        SaveSystem.SavePlayer(NewPlayer(coins: 310, solved: [7, 8]));
+        store.Delete(SaveSystem.FileName);
+
+        PlayerData? loaded = SaveSystem.LoadPlayer();
+
+        Assert.NotNull(loaded);
+        Assert.Equal(300, loaded.coins);
+        Assert.Equal(300, Stored().coins);
+        Assert.Equal(300, Stored(SaveSystem.BackupName).coins);
+        SaveSystem.SavePlayer(NewPlayer(coins: 305, solved: [7]));
+        Assert.Equal(300, Stored(SaveSystem.BackupName).coins);
+    }
+
+    Player NewPlayer(int coins, int[]? solved = null, int[]? solvedRetro = null)
+    {
+        var player = new Player(new MemorySettingsStore())
+        {
+            teams = Flags(Player.TeamCount, solved ?? []),
+            teamsPremium = Flags(Player.PremiumCount, solvedRetro ?? []),
+        };
+        player.Wallet.Restore(coins);
+        return player;
+    }
 
     PlayerData Stored(string name = SaveSystem.FileName)
     {

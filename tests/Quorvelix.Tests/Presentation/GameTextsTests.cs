@@ -77,9 +77,10 @@ public sealed partial class GameTextsTests
     }
 
     [Fact]
-    public void The_hidden_name_placeholder_constant_is_the_English_text()
+    public void The_constants_of_captions_are_their_English_texts()
     {
         Assert.Equal(QuizScreen.HiddenTeamName, Table.Get("quiz.hiddenName", SystemLanguage.English));
+        Assert.Equal(QuizScreen.LeagueHintCaption, Table.Get("quiz.hint.league", SystemLanguage.English));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class LanguageChoiceTests
     public void The_kept_top_bar_and_the_engines_panels_follow_the_new_language()
     {
         TestGame game = TestGame.Boot(language: "en-US");
-        game.Open(QuorvelixGame.QuizScreen);
+        game.Open(QuorvelixGame.SeasonQuizScreen);
         Assert.Equal("LEVEL 1", Text(game, "levelText"));
 
         LanguageSwitch.Apply(game.Engine, SystemLanguage.Turkish);

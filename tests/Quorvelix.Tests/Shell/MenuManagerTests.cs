@@ -55,6 +55,67 @@ public sealed class MenuManagerTests
         Assert.Equal(coinsAfter, DataController.jugador.coins);
     }
 
+    [Theory]
+    [InlineData(0, 1, 150, 150)]
+    [InlineData(500, 0, 50, 500)]
+    [InlineData(500, 0, 500, 500)]
+    [InlineData(999, 0, 999, 999)]
+    public void A_first_launch_or_conversion_stopped_part_way_is_completed_and_never_converts_twice(int convertedCoins, int newPlayer, int saved, int coinsAfter)
+    {
+        // newPlayer marks a save written by a first launch that stopped before "user"; convertedCoins a conversion under way.
+        int nivel = newPlayer == 1 ? 0 : 3;
+        TestGame game = TestGame.Boot(prepare: (settings, data) =>
+        {
+            settings.SetInt("nivel", nivel);
+            settings.SetInt("newPlayer", newPlayer);
+            settings.SetInt("convertedCoins", convertedCoins);
+            SaveWith(data, saved);
+        });
+        int expected = coinsAfter;
+
+        Assert.Equal(expected, DataController.jugador.coins);
+        Assert.Equal(newPlayer == 1 || nivel >= 1 ? 1 : 0, game.Settings.GetInt("user"));
+        Assert.Equal(expected, Stored(game).coins);
+
+        // A later solve raises "nivel" past 1: the new player's save is never taken for old progress.
+        game.Settings.SetInt("nivel", 5);
+        game.Open(QuorvelixGame.MenuScreen);
+        Assert.Equal(expected, DataController.jugador.coins);
+    }
+
+    [Theory]
+    [InlineData(500, 124)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, 124)]
+    [InlineData(int.MinValue, 0)]
+    public void A_damaged_nivel_is_healed_where_it_is_read_and_the_menu_works(int stored, int healed)
+    {
+        TestGame game = TestGame.Boot(prepare: (settings, data) =>
+        {
+            settings.SetInt("nivel", stored);
+            settings.SetInt("user", 1);
+            SaveWith(data, 321);
+        });
+
+        Assert.Equal(healed, game.Settings.GetInt("nivel"));
+        Assert.Same(DataController.equiposAux[healed], DataController.equipoActual);
+        Assert.Equal(0, game.Find<PanelTop>().panelTop!.GameObject.LocalScale.X);
+        Assert.Equal(321, DataController.jugador.coins);
+        game.Host.Click("btnPlay");
+        game.Host.Step();
+        Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(healed, GameManager.nivelElegido);
+    }
+
+    [Fact]
+    public void A_save_of_the_largest_int_loads_as_999()
+    {
+        TestGame game = TestGame.Boot(prepare: (_, data) => SaveWith(data, int.MaxValue));
+
+        Assert.Equal(999, DataController.jugador.coins);
+        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+    }
+
     // ---- the daily reward ---------------------------------------------------------------------
 
     /// <summary>Boots on December 5 with a stored day and a balance, then opens the menu with a video (not) ready.</summary>
@@ -62,7 +123,7 @@ public sealed class MenuManagerTests
     {
         TestGame game = TestGame.Boot(now: now ?? December5);
         game.Settings.SetInt("day", storedDay);
-        DataController.jugador.coins = coins;
+        DataController.jugador.Wallet.Restore(coins);
         AdManager.instance!.simulatedReady = videoReady;
         game.Open(QuorvelixGame.MenuScreen);
         return game;
@@ -129,35 +190,30 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
-    public void Claiming_adds_100_coins_that_only_the_next_save_stores()
+    public void Claiming_the_daily_reward_adds_100_coins_and_saves_them_at_once()
     {
         TestGame game = OpenMenu(storedDay: 4, coins: 797, videoReady: true);
-        int storedBefore = Stored(game).coins;
 
         game.Host.Click("btnClaim");
 
         Assert.Equal(897, DataController.jugador.coins);
-        Assert.Equal(storedBefore, Stored(game).coins);
+        Assert.Equal(897, Stored(game).coins);
         Assert.Equal("click", game.Audio.Last);
         game.Host.Step();
         Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
         Assert.False(RewardShown(game));
-
-        SaveSystem.SavePlayer(DataController.jugador);
-        Assert.Equal(897, Stored(game).coins);
     }
 
     [Fact]
-    public void Claiming_above_999_shows_the_sum_until_the_next_save_brings_it_to_999()
+    public void Claiming_at_999_keeps_999_in_memory_and_on_disk()
     {
         TestGame game = OpenMenu(storedDay: 4, coins: 797, videoReady: true);
-        DataController.jugador.coins = 999;
+        DataController.jugador.Wallet.Restore(999);
 
         game.Host.Click("btnClaim");
 
-        Assert.Equal(1099, DataController.jugador.coins);
-        SaveSystem.SavePlayer(DataController.jugador);
         Assert.Equal(999, DataController.jugador.coins);
+        Assert.Equal(999, Stored(game).coins);
     }
 
     // ---- the ways out ---------------------------------------------------------------------------
