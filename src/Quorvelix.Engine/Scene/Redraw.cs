@@ -34,6 +34,8 @@ internal sealed class DrawnFrame
         public float X0, Y0, X1, Y1;
         /// <summary>Drawn beyond any rectangle the engine knows (text that wraps or overflows).</summary>
         public bool Unbounded;
+        /// <summary>A plain, unturned, fully opaque rectangle: nothing drawn before it shows through its bounds.</summary>
+        public bool Opaque;
     }
 
     Entry[] previous = new Entry[256];
@@ -62,6 +64,7 @@ internal sealed class DrawnFrame
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool any = false;
+        int lastChanged = -1;
         int n = Math.Max(previousCount, currentCount);
         for (int i = 0; i < n; i++)
         {
@@ -69,6 +72,7 @@ internal sealed class DrawnFrame
             if (hasOld && hasNew && Same(previous[i], current[i]))
                 continue;
             any = true;
+            lastChanged = i;
             if ((hasOld && previous[i].Unbounded) || (hasNew && current[i].Unbounded))
                 return Redraw.Everything;
             if (hasOld)
@@ -83,9 +87,21 @@ internal sealed class DrawnFrame
         x1 = MathF.Min(canvas.X, x1 + Margin);
         y1 = MathF.Min(canvas.Y, y1 + Margin);
         // Something changed off the canvas only: nothing there is seen.
-        if (x1 <= x0 || y1 <= y0)
+        if (x1 <= x0 || y1 <= y0 || Covered(lastChanged, x0, y0, x1, y1))
             return Redraw.Nothing;
         return Redraw.Region(x0, y0, x1, y1);
+    }
+
+    /// <summary>Whether an opaque rectangle drawn after every change hides the whole changed region (a panel over a screen).</summary>
+    bool Covered(int lastChanged, float x0, float y0, float x1, float y1)
+    {
+        for (int j = lastChanged + 1; j < currentCount; j++)
+        {
+            ref readonly Entry e = ref current[j];
+            if (e.Opaque && e.X0 <= x0 && e.Y0 <= y0 && e.X1 >= x1 && e.Y1 >= y1)
+                return true;
+        }
+        return false;
     }
 
     static bool Same(in Entry a, in Entry b) =>
@@ -132,6 +148,7 @@ internal sealed class DrawnFrame
                 return true;
 
             var look = new HashCode();
+            bool opaque = false;
             look.Add(go.Size);
             look.Add(world);
             if (image != null)
@@ -145,8 +162,15 @@ internal sealed class DrawnFrame
                 look.Add(image.OutlineColor);
                 look.Add(image.OutlineWidth);
                 look.Add(image.Color);
+                Color tint = image.Color;
                 if (button != null)
-                    look.Add(button.TintFor(engine.HoveredButton == button, engine.PressedButton == button));
+                {
+                    Color by = button.TintFor(engine.HoveredButton == button, engine.PressedButton == button);
+                    look.Add(by);
+                    tint = tint with { A = tint.A * by.A };
+                }
+                opaque = raw == null && label == null && image.Sprite == null && image.Shape == ImageShape.Rectangle && tint.A >= 1
+                    && image.OutlineWidth <= 0 && (image.FillMethod == FillMethod.None || image.FillAmount >= 1) && world.RotationDegrees % 360f == 0;
             }
             if (raw != null)
             {
@@ -195,6 +219,7 @@ internal sealed class DrawnFrame
                 X1 = cx + hw + reach,
                 Y1 = cy + hh + reach,
                 Unbounded = unbounded,
+                Opaque = opaque,
             });
             return true;
         }
