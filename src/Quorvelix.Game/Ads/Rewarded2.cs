@@ -133,8 +133,7 @@ public sealed class Rewarded2 : Component
     public void HandleRewardedAdCompletion()
     {
         Log.Info("User should be rewarded now.");
-        DataController.jugador.coins += adRevenue;
-        SaveSystem.SavePlayer(DataController.jugador);
+        DataController.jugador.Wallet.Earn(adRevenue, CoinReason.Video);
         // The service starts on the boot screen, before the top bar exists; find it when paying.
         pTop ??= FindObjectOfType<PanelTop>();
         pTop?.LoadTopPanel();

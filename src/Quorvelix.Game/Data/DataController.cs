@@ -130,7 +130,7 @@ public sealed class DataController : Component
     {
         List<Image> images = contenedor.GetComponentsInChildren<Image>();
         List<RawImage> markers = contenedor.GetComponentsInChildren<RawImage>();
-        if (Screens.ActiveIndex == QuorvelixGame.QuizScreen)
+        if (Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen)
         {
             markers.RemoveAll(m => m.GameObject.LocalScale.X != 0);
             images.RemoveAll(i => !(i.GameObject.Name.Trim().ToLowerInvariant().Contains("pais_") || i.GameObject.Name == "Equipo"));

@@ -27,16 +27,12 @@ public abstract partial class QuizScreen
         int balance = Jugador.coins;
         SetInteractable(btnPrev, Nivel != 0);
         SetInteractable(btnNext, Nivel != Collection.LastIndex);
+        bool forSale = HintsForSale;
+        SetInteractable(pistaLeagueLevel, forSale && balance >= LeagueHintPrice && LeagueHintUnused());
+        SetInteractable(pistaPlayer, forSale && balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
+        SetInteractable(pistaTeamName, forSale && balance >= TeamNameHintPrice);
         if (acertado)
-        {
-            SetInteractable(pistaLeagueLevel, false);
-            SetInteractable(pistaPlayer, false);
-            SetInteractable(pistaTeamName, false);
             return;
-        }
-        SetInteractable(pistaLeagueLevel, balance >= LeagueHintPrice && LeagueHintUnused());
-        SetInteractable(pistaPlayer, balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
-        SetInteractable(pistaTeamName, balance >= TeamNameHintPrice);
         bool movingOnOffered = btnAnuncio is { ActiveSelf: true } || btnContinuar is { ActiveSelf: true };
         if (!movingOnOffered && balance <= VideoButtonMaxBalance && RewardedVideoReady())
             MostrarBotonVideoReward();
@@ -44,16 +40,21 @@ public abstract partial class QuizScreen
             OcultarBotonVideoReward();
     }
 
+    /// <summary>
+    /// A level that is solved, or in the pause after its right answer, sells no hint: the buttons
+    /// still live there (the retro club-name hint) do nothing and charge nothing.
+    /// </summary>
+    bool HintsForSale => !acertado && !solving;
+
     bool LeagueHintUnused() =>
         pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == LeagueHintCaption;
 
-    public void PistaLeagueLevel()
+    public void BuyLeagueHint()
     {
         s?.PlaySound(0);
-        if (Jugador.coins < LeagueHintPrice)
+        if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
-        Pay(LeagueHintPrice);
         ComprobarPistas();
     }
 
@@ -64,7 +65,7 @@ public abstract partial class QuizScreen
     protected void RevealRandomPlayer()
     {
         s?.PlaySound(0);
-        if (Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
             return;
         List<int> hidden = HiddenNames();
         if (hidden.Count == 0)
@@ -72,9 +73,9 @@ public abstract partial class QuizScreen
         GameObject plate = mostrarNombres[hidden[Platform.Random.Range(0, hidden.Count)]].GameObject;
         plate.LocalScale = new Vector3(1, 1, 0);
         if (plate.Parent != null)
-            Resize(plate.Parent);
+            PulseFlag(plate.Parent);
         nPistasDos++;
-        Pay(PlayerHintPrice);
+        Pay(PlayerHintPrice, CoinReason.PlayerHint);
         ComprobarPistas();
     }
 
@@ -90,7 +91,7 @@ public abstract partial class QuizScreen
     }
 
     /// <summary>Pulses a revealed player's flag, unless a pulse is already running.</summary>
-    public void Resize(GameObject go)
+    public void PulseFlag(GameObject go)
     {
         GameObject? plate = go.GetComponentInChildren<Label>()?.GameObject.Parent;
         if (!resize || plate == null || !(plate.LocalScale.X > 0))
@@ -103,23 +104,24 @@ public abstract partial class QuizScreen
 
     public void onCompleteFunc() => resize = true;
 
-    public void PistaTeamName()
+    public void BuyTeamNameHint()
     {
-        if (Jugador.coins < TeamNameHintPrice)
+        if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;
         SetInteractable(pistaTeamName, false);
-        Pay(TeamNameHintPrice);
         ComprobarPistas();
         if (validation != null)
             validation.Text = RecordInPlay?.nombre ?? "";
         ComprobarNombre();
     }
 
-    void Pay(int price)
+    /// <summary>Takes the price (saved at once) and shows the new balance; false when the balance does not cover it.</summary>
+    bool Pay(int price, CoinReason reason)
     {
-        Jugador.coins -= price;
-        SaveSystem.SavePlayer(Jugador);
+        if (!Jugador.Wallet.TrySpend(price, reason))
+            return false;
         pTop?.LoadTopPanel();
+        return true;
     }
 
     // ---- video offers ----------------------------------------------------------------------------
@@ -149,7 +151,7 @@ public abstract partial class QuizScreen
         hidingVideoButton = Tween.Scale(button, Vector3.Zero, 0.2f).SetEase(Easing.InBack).SetOnComplete(() => button.SetActive(false));
     }
 
-    public void OnButttonVideoAdClick() => AdManager.instance?.ShowRewardedAd(Collection.CoinsVideoReward);
+    public void OnButtonVideoAdClick() => AdManager.instance?.ShowRewardedAd(Collection.CoinsVideoReward);
 
     public void OnButtonAnuncioClick() => AdManager.instance?.ShowRewardedAd(Collection.ContinueVideoReward);
 }

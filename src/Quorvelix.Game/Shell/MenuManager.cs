@@ -55,8 +55,8 @@ public sealed class MenuManager : Component
     {
         if (Settings.GetInt(NivelKey) < 1 || Settings.GetInt(Player.UserKey) != 0)
             return;
-        DataController.jugador.coins *= 10;
-        SaveSystem.SavePlayer(DataController.jugador);
+        Wallet wallet = DataController.jugador.Wallet;
+        wallet.Earn(wallet.Balance * 9, CoinReason.OldSaveConversion);
         Settings.SetInt(Player.UserKey, 1);
     }
 
@@ -81,11 +81,11 @@ public sealed class MenuManager : Component
 
     public void CargarLevelEquipo() => CargarEquipo();
 
-    /// <summary>Pays the daily reward; the next save of the player stores it.</summary>
+    /// <summary>Pays the daily reward (saved at once, as every change of the balance).</summary>
     public void ClaimReward()
     {
         s?.PlaySound(0);
-        DataController.jugador.coins += DailyReward;
+        DataController.jugador.Wallet.Earn(DailyReward, CoinReason.DailyReward);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 
@@ -96,7 +96,7 @@ public sealed class MenuManager : Component
         pDayReward?.SetActive(false);
     }
 
-    public void BtnPlay()
+    public void ButtonPlay()
     {
         s?.PlaySound(0);
         GameManager.nivelElegido = nivel;

@@ -31,7 +31,7 @@ public sealed class PanelTop : Component
     public void LoadTopPanel()
     {
         coinText?.GameObject.GetComponent<CountNumber>()?.SetTarget(DataController.jugador.coins);
-        int index = Screens.ActiveIndex == QuorvelixGame.QuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
+        int index = Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
         if (levelText != null)
             levelText.Text = "LEVEL " + NumberText.Of(index + 1);
     }
@@ -49,6 +49,6 @@ public sealed class PanelTop : Component
     public void ButtonBack()
     {
         s?.PlaySound(0);
-        Screens.Open(Screens.ActiveIndex == QuorvelixGame.QuizScreen ? QuorvelixGame.LevelsScreen : QuorvelixGame.MenuScreen);
+        Screens.Open(Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen ? QuorvelixGame.LevelsScreen : QuorvelixGame.MenuScreen);
     }
 }

@@ -92,7 +92,7 @@ public sealed class HintTests
         Assert.Equal(Color.White, button.DisabledColor);
         Assert.Equal("click", rig.Game.Audio.Last);
 
-        DataController.jugador.coins = 900;
+        DataController.jugador.Wallet.Restore(900);
         quiz.ComprobarPistas();
         Assert.False(button.Interactable);
         Assert.True(quiz.pistaTeamName!.Interactable);
@@ -232,7 +232,7 @@ public sealed class HintTests
         DataController.equiposAux[0] = QuizRig.Club("Atlético Ciudad");
         GameManager quiz = rig.OpenQuiz(0);
 
-        quiz.PistaTeamName();
+        quiz.BuyTeamNameHint();
         rig.Host.Seconds(1.1f);
 
         Assert.Equal(60, rig.Coins);
@@ -250,7 +250,7 @@ public sealed class HintTests
 
         rig.Answer("Real Ciudad");
         rig.Host.Seconds(1.1f);
-        DataController.jugador.coins = 20;
+        DataController.jugador.Wallet.Restore(20);
         quiz.ComprobarPistas();
         quiz.OcultarBotonVideoReward();
         rig.Host.Seconds(1);
@@ -275,4 +275,49 @@ public sealed class HintTests
 
         Assert.Equal([20, 50], rig.VideoRequests);
     }
+
+    [Theory]
+    [InlineData(true, 160)]
+    [InlineData(false, 155)]
+    public void The_club_name_hint_clicked_in_the_solved_pause_does_nothing_and_charges_nothing(bool retro, int coinsAfter)
+    {
+        QuizRig rig = QuizRig.Boot(150);
+        DataController.equiposAux[40] = QuizRig.Club("Real Ciudad");
+        DataController.equiposAuxRetro[40] = QuizRig.Club("Old Ciudad", season: "1953/54");
+        QuizScreen quiz = retro ? rig.OpenRetroQuiz(40) : rig.OpenQuiz(40);
+
+        rig.Answer(retro ? "Old Ciudad" : "Real Ciudad");
+        rig.Host.Seconds(0.3f);
+        if (!retro)
+            rig.Answer("x");
+        Assert.Equal(retro, quiz.pistaTeamName!.Interactable);
+        rig.Host.Click("pistaTeamName");
+        quiz.BuyTeamNameHint();
+        rig.Host.Seconds(1);
+
+        Assert.Equal(coinsAfter, rig.Coins);
+        Assert.Equal(retro, DataController.jugador.teamsPremium![40]);
+        Assert.Equal(!retro, DataController.jugador.teams[40]);
+    }
+
+    [Fact]
+    public void A_level_already_solved_sells_no_hint()
+    {
+        QuizRig rig = QuizRig.Boot(150);
+        DataController.jugador.teams[2] = true;
+        GameManager quiz = rig.OpenQuiz(2);
+        rig.Host.Seconds(0.6f);
+        List<int> platesBefore = QuizRig.ShownPlates(quiz);
+
+        quiz.BuyLeagueHint();
+        quiz.JugadorAlAzar();
+        quiz.BuyTeamNameHint();
+        rig.Host.Seconds(1);
+
+        Assert.Equal(150, rig.Coins);
+        Assert.Equal(platesBefore, QuizRig.ShownPlates(quiz));
+        Assert.Equal(QuizScreen.LeagueHintCaption, PistaLeagueCaption(quiz));
+    }
+
+    static string? PistaLeagueCaption(QuizScreen quiz) => quiz.pistaLeagueLevel!.GameObject.GetComponentInChildren<Label>()?.Text;
 }
