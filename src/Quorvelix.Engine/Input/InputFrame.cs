@@ -26,7 +26,7 @@ public sealed class InputFrame
     /// The player pressed, released, typed or went back (pointer movement alone is not an
     /// event): the host draws the whole frame again. A new kind of input counts here too.
     /// </summary>
-    public bool HasEvents => Pointer.Count > 0 || Edits.Count > 0 || BackPressed;
+    public bool HasEvents => PointerEvents.Count > 0 || Edits.Count > 0 || BackPressed;
 
     public void Clear()
     {
