@@ -191,6 +191,7 @@ internal sealed class GameWindow
                 if (frameCounts.Drawn == 0)
                     StartupTrace.Mark("first frame drawn");
                 frameCounts.Drawn++;
+                frameCounts.LastDrawn = frames;
                 if (frameCounts.DrawnAfterInput < frameCounts.LastInput)
                     frameCounts.DrawnAfterInput = frames;
             }

@@ -55,7 +55,7 @@ internal sealed class Inspector
             return;
         lastCheck = now;
         Collect(engine, box, entries);
-        int hash = HashCode.Combine(Hash(engine.Screens.ActiveIndex, entries), frames.Drawn, frames.LastInput, frames.DrawnAfterInput);
+        int hash = HashCode.Combine(Hash(engine.Screens.ActiveIndex, entries), frames.Drawn, frames.LastInput, frames.DrawnAfterInput, frames.Resting);
         if (!screenOpened && hash == lastHash)
             return;
         screenOpened = false;
@@ -150,6 +150,7 @@ internal sealed class Inspector
             json.WriteStartObject("frames");
             json.WriteNumber("run", frames.Frame);
             json.WriteNumber("drawn", frames.Drawn);
+            json.WriteNumber("lastDrawn", frames.LastDrawn);
             json.WriteNumber("lastInput", frames.LastInput);
             json.WriteNumber("drawnAfterInput", frames.DrawnAfterInput);
             json.WriteEndObject();
@@ -179,13 +180,19 @@ internal sealed class Inspector
 
 /// <summary>
 /// The window's frame counts, by the number of the frame run (drawn or not): the last frame run,
-/// how many were drawn, the last frame that read a press, release, key or text, and the first
-/// frame drawn at or after it.
+/// how many were drawn and the last of them, the last frame that read a press, release, key or
+/// text, and the first frame drawn at or after it.
 /// </summary>
 internal sealed class FrameCounts
 {
+    /// <summary>Frames run without drawing after which the window counts as at rest (the file is written then).</summary>
+    public const int RestingAfter = 30;
+
     public long Frame;
     public long Drawn;
+    public long LastDrawn = -1;
     public long LastInput = -1;
     public long DrawnAfterInput = -1;
+
+    public bool Resting => Frame - LastDrawn >= RestingAfter;
 }
