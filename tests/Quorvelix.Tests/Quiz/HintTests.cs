@@ -214,7 +214,8 @@ public sealed class HintTests
         GameManager quiz = rig.OpenQuiz(0);
 
         rig.Host.Click("pistaTeamName");
-        Assert.Equal(0, rig.Coins);
+        // The hint fills in the name and judges it: the 90 are spent and the solve's 5 paid at once.
+        Assert.Equal(5, rig.Coins);
         Assert.Equal("Real Ciudad", quiz.resultadoEquipo!.Text);
         Assert.False(quiz.pistaLeagueLevel!.Interactable || quiz.pistaPlayer!.Interactable || quiz.pistaTeamName!.Interactable);
         rig.Host.Seconds(1.1f);
