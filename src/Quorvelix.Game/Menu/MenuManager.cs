@@ -3,8 +3,9 @@ using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Quiz;
+using Quorvelix.Game.Shell;
 
-namespace Quorvelix.Game.Shell;
+namespace Quorvelix.Game.Menu;
 
 /// <summary>
 /// Screen 1, the main menu: leads to both level collections and, each time it opens, runs the
