@@ -173,7 +173,10 @@ internal sealed class GameWindow
             engine.EndOfFrame();
             Raylib.EndDrawing();
             if (framesDrawn == 0)
+            {
                 StartupTrace.Mark("first frame drawn");
+                NativeMemory.UseOneArena();
+            }
 
             framesDrawn++;
             TrackWindowSize(now);
