@@ -2,6 +2,7 @@ using Quorvelix.Engine.Layouts;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Levels;
+using Quorvelix.Game.Menu;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
 using Quorvelix.Game.Sharing;
@@ -26,6 +27,7 @@ public static class GameComponents
         .Add<GDPR_Script>()
         .Add<GameManager>()
         .Add<GameManagerRetro>()
+        .Add<LanguagePicker>()
         .Add<LevelManager>()
         .Add<LevelRetro>()
         .Add<LocalizePanelRate>()

@@ -14,7 +14,7 @@ public abstract partial class QuizScreen
     public const int PlayerHintsPerVisit = 11;
     /// <summary>The coins-video button is offered up to this balance.</summary>
     public const int VideoButtonMaxBalance = 50;
-    /// <summary>The league hint's caption; once it is gone the hint has been used.</summary>
+    /// <summary>The English text of "quiz.hint.league", the league hint's caption.</summary>
     public const string LeagueHintCaption = "LEAGUE LEVEL";
     /// <summary>Name slots the random-player hint chooses from.</summary>
     public const int PositionCount = 24;
@@ -27,16 +27,12 @@ public abstract partial class QuizScreen
         int balance = Jugador.coins;
         SetInteractable(btnPrev, Nivel != 0);
         SetInteractable(btnNext, Nivel != Collection.LastIndex);
+        bool forSale = HintsForSale;
+        SetInteractable(pistaLeagueLevel, forSale && balance >= LeagueHintPrice && LeagueHintUnused());
+        SetInteractable(pistaPlayer, forSale && balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
+        SetInteractable(pistaTeamName, forSale && balance >= TeamNameHintPrice);
         if (acertado)
-        {
-            SetInteractable(pistaLeagueLevel, false);
-            SetInteractable(pistaPlayer, false);
-            SetInteractable(pistaTeamName, false);
             return;
-        }
-        SetInteractable(pistaLeagueLevel, balance >= LeagueHintPrice && LeagueHintUnused());
-        SetInteractable(pistaPlayer, balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
-        SetInteractable(pistaTeamName, balance >= TeamNameHintPrice);
         bool movingOnOffered = btnAnuncio is { ActiveSelf: true } || btnContinuar is { ActiveSelf: true };
         if (!movingOnOffered && balance <= VideoButtonMaxBalance && RewardedVideoReady())
             MostrarBotonVideoReward();
@@ -44,13 +40,20 @@ public abstract partial class QuizScreen
             OcultarBotonVideoReward();
     }
 
+    /// <summary>
+    /// A level that is solved, or in the pause after its right answer, sells no hint: the buttons
+    /// still live there (the retro club-name hint) do nothing and charge nothing.
+    /// </summary>
+    bool HintsForSale => !acertado && !solving;
+
+    /// <summary>The league hint's caption is still up: once it is gone the hint has been used.</summary>
     bool LeagueHintUnused() =>
-        pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == LeagueHintCaption;
+        pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == Platform.Text("quiz.hint.league");
 
     public void BuyLeagueHint()
     {
         s?.PlaySound(0);
-        if (!Pay(LeagueHintPrice, CoinReason.LeagueHint))
+        if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
         ComprobarPistas();
@@ -63,7 +66,7 @@ public abstract partial class QuizScreen
     protected void RevealRandomPlayer()
     {
         s?.PlaySound(0);
-        if (Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
             return;
         List<int> hidden = HiddenNames();
         if (hidden.Count == 0)
@@ -104,7 +107,7 @@ public abstract partial class QuizScreen
 
     public void BuyTeamNameHint()
     {
-        if (!Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
+        if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;
         SetInteractable(pistaTeamName, false);
         ComprobarPistas();
@@ -147,6 +150,15 @@ public abstract partial class QuizScreen
         GameObject button = btnVideoReward;
         Engine.Tweens.CancelAll(button);
         hidingVideoButton = Tween.Scale(button, Vector3.Zero, 0.2f).SetEase(Easing.InBack).SetOnComplete(() => button.SetActive(false));
+    }
+
+    /// <summary>The offers are checked again; after the continue offer the quiz moves on to the next unsolved level.</summary>
+    public void AfterVideoPaid(bool moveOn)
+    {
+        ComprobarPistas();
+        OcultarBotonVideoReward();
+        if (moveOn)
+            RecargarEscena();
     }
 
     public void OnButtonVideoAdClick() => AdManager.instance?.ShowRewardedAd(Collection.CoinsVideoReward);

@@ -16,8 +16,9 @@ namespace Quorvelix.Game.Quiz;
 /// members), and the few steps the retro screen does its own way (the virtual members, each
 /// named after the step it replaces).
 /// </summary>
-public abstract partial class QuizScreen : Component
+public abstract partial class QuizScreen : Component, IVideoRewardScreen
 {
+    /// <summary>The English text of "quiz.hiddenName", the placeholder while the name plates are hidden.</summary>
     public const string HiddenTeamName = "Hidden Team Name";
     /// <summary>Name of the name plates, which the opening animation leaves out.</summary>
     public const string NamePlate = "PanelNombre";
@@ -143,7 +144,7 @@ public abstract partial class QuizScreen : Component
     public void LocalizePlaceholder()
     {
         if (textPlaceholder != null)
-            textPlaceholder.Text = Presentation.LocalizedTexts.Placeholder(Presentation.LocaleLanguage.Of(Platform.LanguageCode));
+            textPlaceholder.Text = Platform.Text("quiz.placeholder");
     }
 
     public void CargarNivel()
@@ -151,6 +152,7 @@ public abstract partial class QuizScreen : Component
         CargarEquipo();
         if (equipo != null && RecordInPlay is { } club)
             dc?.CargarAlineacion(equipo, club);
+        pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
         pTop?.LoadTopPanel();
         SetAcertado();
         ComprobarPistas();
@@ -218,7 +220,7 @@ public abstract partial class QuizScreen : Component
             validation.Text = "";
             if (Placeholder is { } placeholder)
             {
-                placeholder.Text = HiddenTeamName;
+                placeholder.Text = Platform.Text("quiz.hiddenName");
                 StyleHiddenPlaceholder(placeholder);
             }
         }
@@ -252,6 +254,7 @@ public abstract partial class QuizScreen : Component
             Log.Info("Correcto");
             s?.PlaySound(1);
             SetFieldColour(RightAnswer);
+            RecordSolve();
             StartRoutine(EsperarSegundos());
             return;
         }
@@ -281,16 +284,25 @@ public abstract partial class QuizScreen : Component
             background.Color = colour;
     }
 
-    /// <summary>The solved sequence: a pause, then the reward, the saved progress and the way on.</summary>
+    /// <summary>
+    /// The solve is paid and saved the moment the answer is judged right, so that leaving within
+    /// the pause (back, a level arrow, closing the game) keeps it; the bar shows it after the pause.
+    /// </summary>
+    void RecordSolve()
+    {
+        if (Nivel < SolvedFlags.Length)
+            SolvedFlags[Nivel] = true;
+        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
+        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
+        StoredProgress.Solved(Platform.Settings, Collection, Nivel);
+    }
+
+    /// <summary>The solved sequence: a pause, then the new balance in the bar, the solved presentation and the way on.</summary>
     public IEnumerator EsperarSegundos()
     {
         LockHintsForThePause();
         yield return new WaitForSeconds(SolvedPauseSeconds);
 
-        if (Nivel < SolvedFlags.Length)
-            SolvedFlags[Nivel] = true;
-        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
-        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
         pTop?.LoadTopPanel();
         resize = false;
         btnVideoReward?.SetActive(false);
@@ -299,19 +311,10 @@ public abstract partial class QuizScreen : Component
         SetAcertado();
         AfterSolvedPresentation();
         txtResolver?.SetActive(false);
-        StoreProgress();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
         if (RewardedVideoReady() && DataController.adCounter == 4)
             btnAnuncio?.SetActive(true);
-    }
-
-    /// <summary>One past the highest level solved; the last level stores its own index.</summary>
-    void StoreProgress()
-    {
-        ISettingsStore settings = Platform.Settings;
-        if (Nivel >= settings.GetInt(Collection.ProgressSetting))
-            settings.SetInt(Collection.ProgressSetting, Math.Min(Nivel + 1, Collection.LastIndex));
     }
 
     /// <summary>After a wrong answer the field's background turns white again.</summary>

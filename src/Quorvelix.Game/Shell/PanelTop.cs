@@ -1,6 +1,5 @@
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Quiz;
 
 namespace Quorvelix.Game.Shell;
 
@@ -12,6 +11,8 @@ public sealed class PanelTop : Component
     public Label? coinText;
     public Image? panelTop;
     public static bool created;
+    int levelShown;
+    int backScreen = QuorvelixGame.MenuScreen;
 
     static PanelTop() => GameState.OnReset(() => created = false);
 
@@ -28,12 +29,28 @@ public sealed class PanelTop : Component
 
     protected override void Start() => s = FindObjectOfType<SoundManager>();
 
+    /// <summary>Counts the balance shown up (or down) to the player's coins and writes the level told last.</summary>
     public void LoadTopPanel()
     {
         coinText?.GameObject.GetComponent<CountNumber>()?.SetTarget(DataController.jugador.coins);
-        int index = Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
+        WriteLevel();
+    }
+
+    /// <summary>Told by a quiz: the level it plays (from 0), and where the back button leads from it.</summary>
+    public void ShowFor(int levelIndex, int backTo)
+    {
+        levelShown = levelIndex;
+        BackLeadsTo(backTo);
+        WriteLevel();
+    }
+
+    /// <summary>Told by each screen that shows the bar: the screen its back button opens.</summary>
+    public void BackLeadsTo(int screen) => backScreen = screen;
+
+    void WriteLevel()
+    {
         if (levelText != null)
-            levelText.Text = "LEVEL " + NumberText.Of(index + 1);
+            levelText.Text = Platform.Text("topbar.level", NumberText.Of(levelShown + 1));
     }
 
     public void MostrarTopPanel() => SetShown(1);
@@ -49,6 +66,6 @@ public sealed class PanelTop : Component
     public void ButtonBack()
     {
         s?.PlaySound(0);
-        Screens.Open(Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen ? QuorvelixGame.LevelsScreen : QuorvelixGame.MenuScreen);
+        Screens.Open(backScreen);
     }
 }
