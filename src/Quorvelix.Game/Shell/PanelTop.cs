@@ -41,7 +41,7 @@ public sealed class PanelTop : Component
     void WriteLevel()
     {
         if (levelText != null)
-            levelText.Text = "LEVEL " + NumberText.Of(levelShown + 1);
+            levelText.Text = Platform.Text("topbar.level", NumberText.Of(levelShown + 1));
     }
 
     public void MostrarTopPanel() => SetShown(1);
