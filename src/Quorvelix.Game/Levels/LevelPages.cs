@@ -25,8 +25,6 @@ namespace Quorvelix.Game.Levels;
 public abstract class LevelPages : Component
 {
     public const int TilesPerPage = 12;
-    /// <summary>Levels open beyond the solved count.</summary>
-    public const int OpenAhead = 5;
 
     public Image? imgScoreTotal;
     public Button? btnNextPage;
@@ -192,7 +190,7 @@ public abstract class LevelPages : Component
             if (imgScoreTotal.GameObject.GetComponentInChildren<Label>() is Label label)
                 label.Text = NumberText.Of(count) + "/" + NumberText.Of(LevelCount);
         }
-        OpenLimit = count + OpenAhead;
+        OpenLimit = OpenLevels.Limit(count);
         OnCounted(count);
     }
 
@@ -220,7 +218,7 @@ public abstract class LevelPages : Component
 
         // Independent of the solved look: a solved level above the limit shows both.
         GameObject cover = images[last - Places.LockCover].GameObject;
-        if (OpenLimit < lvl)
+        if (!OpenLevels.WithinLimit(lvl - 1, OpenLimit))
         {
             GameObject icon = images[last - Places.LockIcon].GameObject;
             cover.LocalScale = Flat(1);
@@ -250,7 +248,7 @@ public abstract class LevelPages : Component
 
     public void ButtonPrevNext(int index)
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         int page = NumberBefore(txtNumPag?.Text ?? "", '/');
         // The last level of the target page; past the end (131 from page 10) only its page counts.
         SelectedLevel = (page + index) * TilesPerPage - 1;
@@ -260,15 +258,15 @@ public abstract class LevelPages : Component
     public void ButtonNivelElegido(Label txtlvl)
     {
         int n = NumberBefore(txtlvl.Text, '/');
-        if (n <= OpenLimit || SolvedFlags[n - 1])
+        if (OpenLevels.IsOpen(n - 1, OpenLimit, SolvedFlags))
         {
-            s?.PlaySound(0);
+            s?.PlaySound(SoundManager.Click);
             SelectedLevel = n - 1;
             Screens.Open(Collection.QuizScreenIndex);
             return;
         }
-        s?.PlaySound(2);
-        notice?.Show(LockedReason(Platform, n - OpenLimit));
+        s?.PlaySound(SoundManager.Negative);
+        notice?.Show(LockedReason(Platform, OpenLevels.MoreToSolve(n - 1, OpenLimit)));
         GameObject? holder = txtlvl.GameObject.Parent?.Parent?.Parent;
         if (holder == null)
             return;
@@ -279,7 +277,7 @@ public abstract class LevelPages : Component
 
     /// <summary>How a locked level opens: the count of further solved levels it waits for.</summary>
     public static string LockedReason(Engine.Platform.PlatformServices platform, int moreSolved) =>
-        string.Format(CultureInfo.InvariantCulture, platform.Text(moreSolved == 1 ? "levels.locked-one" : "levels.locked-many"), NumberText.Of(Math.Max(1, moreSolved)));
+        string.Format(CultureInfo.InvariantCulture, platform.Text(moreSolved == 1 ? "levels.locked-one" : "levels.locked-many"), NumberText.Of(moreSolved));
 
     /// <summary>The whole number a label starts with, up to <paramref name="end"/> (the page in "3/11").</summary>
     static int NumberBefore(string text, char end)

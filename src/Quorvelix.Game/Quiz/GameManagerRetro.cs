@@ -38,7 +38,7 @@ public sealed partial class GameManagerRetro : QuizScreen
 
     // A save from before the retro collection has no retro flags; they start all unsolved.
     protected override bool[] SolvedFlags => Jugador.teamsPremium ??= new bool[Player.PremiumCount];
-    protected override int OpenLevels => LevelRetro.unlock;
+    protected override int OpenLimit => LevelRetro.unlock;
 
     /// <summary>The solved banner names the season too: the line-up is that season's.</summary>
     protected override string BannerName =>

@@ -27,6 +27,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public const string NamePlate = "PanelNombre";
     public const float SolvedPauseSeconds = 1;
     public const float WrongAnswerSeconds = 1.5f;
+    /// <summary>The continue-video offer comes with the solve that makes this many since the last video paid.</summary>
+    public const int SolvesBeforeContinueOffer = 4;
 
     static readonly Color RightAnswer = Color.Html("#52BA6F");
     static readonly Color WrongAnswer = Color.Html("#BA526F");
@@ -62,6 +64,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public GameObject? btnVideoReward;
     /// <summary>The shake, the wrong-answer line and the solved banner.</summary>
     public AnswerFeedback? feedback;
+    /// <summary>The hints' price tags and the coins video's amount, written from the prices and rewards here.</summary>
+    public Label? leaguePrice;
+    public Label? playerPrice;
+    public Label? teamNamePrice;
+    public Label? coinsVideoAmount;
 
     protected QuizScreen(CollectionRules collection) => Collection = collection;
 
@@ -76,8 +83,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     protected abstract Equipo? RecordInPlay { get; }
     protected abstract void PutInPlay(Equipo record);
     protected abstract bool[] SolvedFlags { get; }
-    /// <summary>The number of open levels, from the last opening of the collection's level pages.</summary>
-    protected abstract int OpenLevels { get; }
+    /// <summary>The highest open level number, from the last opening of the collection's level pages.</summary>
+    protected abstract int OpenLimit { get; }
 
     // ---- the steps the retro screen does its own way -----------------------------------------
 
@@ -131,6 +138,21 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         SayWhyWhenRefused(pistaLeagueLevel, LeagueHintPrice);
         SayWhyWhenRefused(pistaPlayer, PlayerHintPrice);
         SayWhyWhenRefused(pistaTeamName, TeamNameHintPrice);
+        WritePrices();
+    }
+
+    void WritePrices()
+    {
+        SetNumber(leaguePrice, "", LeagueHintPrice);
+        SetNumber(playerPrice, "", PlayerHintPrice);
+        SetNumber(teamNamePrice, "", TeamNameHintPrice);
+        SetNumber(coinsVideoAmount, "+", Collection.CoinsVideoReward);
+    }
+
+    static void SetNumber(Label? label, string sign, int value)
+    {
+        if (label != null)
+            label.Text = sign + NumberText.Of(value);
     }
 
     protected override void Start()
@@ -267,12 +289,12 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         // again there must not start a second sequence that pays the level twice.
         if (accepted && solving)
             return;
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         if (accepted)
         {
             solving = true;
             Log.Info("Correcto");
-            s?.PlaySound(1);
+            s?.PlaySound(SoundManager.Positive);
             SetFieldColour(RightAnswer);
             RecordSolve();
             feedback?.ShowBanner(BannerName);
@@ -281,7 +303,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         }
         Log.Info("Incorrecto");
         Log.Info(Functions.KeyOfTyped(typed));
-        s?.PlaySound(2);
+        s?.PlaySound(SoundManager.Negative);
         SetFieldColour(WrongAnswer);
         feedback?.Refused(verdict);
         if (validation != null)
@@ -300,7 +322,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         if (club == null || key.Length == 0)
             return false;
-        for (int i = 0; i <= 14; i++)
+        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
             if (Functions.KeyOfAcceptedEquals(club.AcceptedName(i), key))
                 return true;
         return false;
@@ -343,7 +365,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         btnContinuar?.SetActive(true);
         // Enter and Space press CONTINUE from here on.
         Engine.Navigator.Focus(btnContinuar?.GetComponentInChildren<Button>());
-        if (RewardedVideoReady() && DataController.adCounter == 4)
+        if (RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
             btnAnuncio?.SetActive(true);
     }
 
@@ -360,13 +382,13 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public void BtnChangeLevel(int indexLvl)
     {
         int target = Nivel + indexLvl;
-        if (target + 1 > OpenLevels && !IsSolved(target))
+        if (!OpenLevels.IsOpen(target, OpenLimit, SolvedFlags))
         {
-            s?.PlaySound(2);
-            feedback?.Say(Levels.LevelPages.LockedReason(Platform, target + 1 - OpenLevels));
+            s?.PlaySound(SoundManager.Negative);
+            feedback?.Say(Levels.LevelPages.LockedReason(Platform, OpenLevels.MoreToSolve(target, OpenLimit)));
             return;
         }
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Nivel = target;
         Screens.Open(Collection.QuizScreenIndex);
     }
@@ -433,7 +455,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         if (acertado || solving || Jugador.coins >= price || feedback == null)
             return;
-        s?.PlaySound(2);
+        s?.PlaySound(SoundManager.Negative);
         if (btnVideoReward is { ActiveInHierarchy: true } video)
         {
             feedback.Say(string.Format(System.Globalization.CultureInfo.InvariantCulture, Platform.Text("quiz.no-coins-video"), Collection.CoinsVideoReward));

@@ -15,14 +15,14 @@ public sealed class SoundOptions : Component
     {
         SoundSettings.SetMuted(Engine, !SoundSettings.Muted(Platform.Settings));
         Refresh();
-        FindObjectOfType<SoundManager>()?.PlaySound(0);
+        FindObjectOfType<SoundManager>()?.PlaySound(SoundManager.Click);
     }
 
     public void StepVolume(int steps)
     {
         SoundSettings.StepVolume(Engine, steps);
         Refresh();
-        FindObjectOfType<SoundManager>()?.PlaySound(0);
+        FindObjectOfType<SoundManager>()?.PlaySound(SoundManager.Click);
     }
 
     void Refresh()
