@@ -16,7 +16,8 @@ public sealed class KeyHelp : Component
 
     public GameObject? panel;
     public Label? txtTitle;
-    public Label? txtKeys;
+    /// <summary>One label per line of <see cref="Lines"/>, in order.</summary>
+    public Label[] lines = [];
     public Label? txtClose;
     public Button? btnClose;
 
@@ -38,8 +39,8 @@ public sealed class KeyHelp : Component
         }
         if (txtTitle != null)
             txtTitle.Text = Platform.Text("keys.title");
-        if (txtKeys != null)
-            txtKeys.Text = string.Join("\n", Array.ConvertAll(Lines, Platform.Text));
+        for (int i = 0; i < lines.Length && i < Lines.Length; i++)
+            lines[i].Text = Platform.Text(Lines[i]);
         if (txtClose != null)
             txtClose.Text = Platform.Text("keys.close");
     }

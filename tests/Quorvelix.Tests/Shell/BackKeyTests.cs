@@ -123,7 +123,7 @@ public sealed class BackKeyTests
 
         game.Host.Press(EditKey.F1);
         Assert.True(game.Find<KeyHelp>().Shown);
-        Assert.Contains("Escape: back", game.Host.Get("txtKeys").GetComponent<Label>()!.Text);
+        Assert.Equal("Escape: back, close a panel", game.Host.Get("Line2").GetComponent<Label>()!.Text);
         game.Host.Back();
         game.Host.Step();
 
