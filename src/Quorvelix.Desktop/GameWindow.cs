@@ -146,7 +146,7 @@ internal sealed class GameWindow
         bool screenOpened = false;
         engine.ScreenOpened += _ => screenOpened = true;
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !closeRequested)
+        while (!Raylib.WindowShouldClose() && !closeRequested && !engine.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = MathF.Min(Raylib.GetFrameTime(), LongestFrame);

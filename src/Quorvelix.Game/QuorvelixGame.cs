@@ -3,6 +3,7 @@ using Quorvelix.Engine.Layouts;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game;
 
@@ -68,7 +69,7 @@ public static class QuorvelixGame
         engine.Services.Register(consent);
         engine.Services.Register<INativeDialogs>(new OverlayDialogs(engine, platform.Log));
         engine.Services.Register<INativeShare>(new DesktopShare(engine, Path.Combine(platform.Data.Root, ScreenshotsFolder),
-            FileOpener(platform.Addresses), platform.Log));
+            FileOpener(platform.Addresses), platform.Log, platform.Text("share.failed")));
         engine.Screens.Open(BootScreen);
         return engine;
     }
