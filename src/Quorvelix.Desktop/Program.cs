@@ -18,6 +18,7 @@ internal static class Program
 
     static int Main(string[] args)
     {
+        string? cultureNote = SystemCulture.Apply();
         NativeMemory.UseOneArena();
         WindowsConsole.AttachToParent();
         StartupTrace.Mark("main");
@@ -51,6 +52,8 @@ internal static class Program
         if (data.State == DataFolder.Use.InUse)
             return AlreadyRunning(options, data, assetsRoot);
         using var log = new FileLog(data.LogPath);
+        if (cultureNote != null)
+            log.Warning(cultureNote);
         var gameOptions = new GameOptions { Ads = options.Ads };
         StartupTrace.Mark("data folder and log");
         try
