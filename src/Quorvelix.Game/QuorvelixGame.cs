@@ -3,7 +3,6 @@ using Quorvelix.Engine.Layouts;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
-using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game;
 
@@ -55,7 +54,10 @@ public static class QuorvelixGame
     {
         GameState.Reset();
         LayoutLoader layouts = Layouts(platform.Assets);
+        var texts = new Presentation.GameTexts.Source(platform);
+        layouts.Texts = texts.Text;
         var engine = new GameEngine(platform, new LayoutScreenFactory(layouts, ScreenFiles), audio);
+        engine.Services.Register<ITextSource>(texts);
         engine.Services.Register(layouts);
         engine.Services.Register(options ?? new GameOptions());
         GameConfig config = GameConfig.Load(platform.Assets, platform.Log);
@@ -69,7 +71,7 @@ public static class QuorvelixGame
         engine.Services.Register(consent);
         engine.Services.Register<INativeDialogs>(new OverlayDialogs(engine, platform.Log));
         engine.Services.Register<INativeShare>(new DesktopShare(engine, Path.Combine(platform.Data.Root, ScreenshotsFolder),
-            FileOpener(platform.Addresses), platform.Log, platform.Text("share.failed")));
+            FileOpener(platform.Addresses), platform.Log));
         engine.Screens.Open(BootScreen);
         return engine;
     }

@@ -36,10 +36,9 @@ public interface IScreenCapture
 /// Each picture gets a name of its own, with the date and time, and is written to a temporary
 /// file of an unguessable name first, then renamed to a name that does not exist yet: a rename
 /// replaces no file and follows no link planted in the folder. A picture that cannot be saved says
-/// so in the toast (<paramref name="failedText"/>, where "{folder}" stands for the folder).
+/// so in the toast.
 /// </summary>
-public sealed class DesktopShare(GameEngine engine, string folder, Func<string, bool>? openFile, ILog log,
-    string failedText = "The screenshot could not be saved in {folder}.") : INativeShare
+public sealed class DesktopShare(GameEngine engine, string folder, Func<string, bool>? openFile, ILog log) : INativeShare
 {
     public const float ToastSeconds = 2.5f;
     public const float ToastFadeSeconds = 0.5f;
@@ -79,7 +78,7 @@ public sealed class DesktopShare(GameEngine engine, string folder, Func<string, 
         {
             TryDelete(temporary);
             log.Error($"Could not save the screenshot {fileName} in {Folder}: {e.Message}");
-            ShowToast(failedText.Replace("{folder}", Folder, StringComparison.Ordinal));
+            ShowToast(engine.Text("share.failed", Folder));
             return null;
         }
     }
@@ -127,7 +126,7 @@ public sealed class DesktopShare(GameEngine engine, string folder, Func<string, 
             log.Info("No handler to open pictures with; the picture stays in its folder.");
         else
             openFile(imagePath);
-        ShowToast("Screenshot saved to " + imagePath);
+        ShowToast(engine.Text("share.saved", imagePath));
     }
 
     void ShowToast(string text)

@@ -21,7 +21,7 @@ public sealed class NoticeScreen(string title, string message, string button) : 
     /// <summary>An engine showing that the game already runs with <paramref name="folder"/>.</summary>
     public static GameEngine AlreadyRunningWith(PlatformServices platform, string folder, IAudioOutput? audio = null)
     {
-        var screen = new NoticeScreen(platform.Text(AlreadyRunningTitle), platform.Text(AlreadyRunning).Replace("{folder}", folder, StringComparison.Ordinal), platform.Text(Close));
+        var screen = new NoticeScreen(platform.Text(AlreadyRunningTitle), platform.Text(AlreadyRunning, folder), platform.Text(Close));
         var engine = new GameEngine(platform, screen, audio);
         engine.Screens.Open(Index);
         return engine;

@@ -14,7 +14,7 @@ public static class Notices
 
     /// <summary>Says, near the top of the window, that progress cannot be saved in <paramref name="folder"/>; it fades after a few seconds.</summary>
     public static GameObject ShowReadOnlyFolder(GameEngine engine, string folder) =>
-        Show(engine, "ReadOnlyNotice", engine.Platform.Text(ReadOnlyFolder).Replace("{folder}", folder, StringComparison.Ordinal));
+        Show(engine, "ReadOnlyNotice", engine.Platform.Text(ReadOnlyFolder, folder));
 
     static GameObject Show(GameEngine engine, string name, string text)
     {
