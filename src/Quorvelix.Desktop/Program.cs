@@ -20,7 +20,6 @@ internal static class Program
     static int Main(string[] args)
     {
         string? cultureNote = SystemCulture.Apply();
-        NativeMemory.UseOneArena();
         WindowsConsole.AttachToParent();
         StartupTrace.Mark("main");
         HostOptions options;

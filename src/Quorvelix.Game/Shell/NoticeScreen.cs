@@ -31,19 +31,20 @@ public sealed class NoticeScreen(string title, string message, string button) : 
     {
         var root = new GameObject("Notice") { Size = engine.CanvasSize };
         root.AddComponent(new Image { Color = Color.Html("#0B1F3A") });
-        root.AddComponent(new CloseOnBack());
+        root.AddComponent(new QuitOnBack());
         Overlay.Text(root, "txtNoticeTitle", 90, 560, 900, 130, title, 64, Color.White, bold: true);
         Overlay.Text(root, "txtNotice", 90, 730, 900, 420, message, 44, Color.Html("#CFD8DC"), wrap: true);
         Overlay.Button(root, "btnNoticeClose", 290, 1220, 500, 130, button, Color.Html("#1565C0"), Color.White, engine.Quit, 50);
         return root;
     }
+}
 
-    sealed class CloseOnBack : Component
+/// <summary>The back key (Escape) closes the game: the notice's only way on besides its button.</summary>
+public sealed class QuitOnBack : Component
+{
+    protected override void Update()
     {
-        protected override void Update()
-        {
-            if (Engine.BackPressed)
-                Engine.Quit();
-        }
+        if (Engine.BackPressed)
+            Engine.Quit();
     }
 }
