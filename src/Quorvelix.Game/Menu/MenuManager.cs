@@ -95,7 +95,7 @@ public sealed class MenuManager : Component
     /// <summary>Pays the daily reward (saved at once, as every change of the balance).</summary>
     public void ClaimReward()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         DataController.jugador.Wallet.Earn(DailyReward, CoinReason.DailyReward);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
@@ -103,13 +103,13 @@ public sealed class MenuManager : Component
     /// <summary>Closes the daily reward panel without claiming; the offer is gone for today.</summary>
     public void BtnCloseReward()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         pDayReward?.SetActive(false);
     }
 
     public void ButtonPlay()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         GameManager.nivelElegido = nivel;
         Screens.Open(QuorvelixGame.LevelsScreen);
     }
@@ -118,7 +118,7 @@ public sealed class MenuManager : Component
 
     public void GoToLink(string link)
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Platform.Addresses.Open(link);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Quiz;
 
@@ -14,10 +15,10 @@ public abstract partial class QuizScreen
     public const int PlayerHintsPerVisit = 11;
     /// <summary>The coins-video button is offered up to this balance.</summary>
     public const int VideoButtonMaxBalance = 50;
-    /// <summary>The league hint's caption; once it is gone the hint has been used.</summary>
+    /// <summary>The English text of "quiz.hint.league", the league hint's caption.</summary>
     public const string LeagueHintCaption = "LEAGUE LEVEL";
     /// <summary>Name slots the random-player hint chooses from.</summary>
-    public const int PositionCount = 24;
+    public const int PositionCount = Equipo.SlotCount;
 
     Tween? hidingVideoButton;
 
@@ -46,12 +47,13 @@ public abstract partial class QuizScreen
     /// </summary>
     bool HintsForSale => !acertado && !solving;
 
+    /// <summary>The league hint's caption is still up: once it is gone the hint has been used.</summary>
     bool LeagueHintUnused() =>
-        pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == LeagueHintCaption;
+        pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == Platform.Text("quiz.hint.league");
 
     public void BuyLeagueHint()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
@@ -64,7 +66,7 @@ public abstract partial class QuizScreen
     /// </summary>
     protected void RevealRandomPlayer()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
             return;
         List<int> hidden = HiddenNames();
@@ -96,7 +98,7 @@ public abstract partial class QuizScreen
         GameObject? plate = go.GetComponentInChildren<Label>()?.GameObject.Parent;
         if (!resize || plate == null || !(plate.LocalScale.X > 0))
             return;
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         resize = false;
         Tween.Scale(go, new Vector3(1.5f, 1.5f, 0), 1f);
         Tween.Scale(go, new Vector3(1, 1, 0), 1f).SetDelay(1f).SetEase(Easing.InOutBack).SetOnComplete(onCompleteFunc);

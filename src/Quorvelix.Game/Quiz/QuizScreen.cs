@@ -18,11 +18,14 @@ namespace Quorvelix.Game.Quiz;
 /// </summary>
 public abstract partial class QuizScreen : Component, IVideoRewardScreen
 {
+    /// <summary>The English text of "quiz.hiddenName", the placeholder while the name plates are hidden.</summary>
     public const string HiddenTeamName = "Hidden Team Name";
     /// <summary>Name of the name plates, which the opening animation leaves out.</summary>
     public const string NamePlate = "PanelNombre";
     public const float SolvedPauseSeconds = 1;
     public const float WrongAnswerSeconds = 1.5f;
+    /// <summary>The continue-video offer comes with the solve that makes this many since the last video paid.</summary>
+    public const int SolvesBeforeContinueOffer = 4;
 
     static readonly Color RightAnswer = Color.Html("#52BA6F");
     static readonly Color WrongAnswer = Color.Html("#BA526F");
@@ -56,6 +59,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public int nPistasDos;
     public GameObject? btnHide;
     public GameObject? btnVideoReward;
+    /// <summary>The hints' price tags and the coins video's amount, written from the prices and rewards here.</summary>
+    public Label? leaguePrice;
+    public Label? playerPrice;
+    public Label? teamNamePrice;
+    public Label? coinsVideoAmount;
 
     protected QuizScreen(CollectionRules collection) => Collection = collection;
 
@@ -70,8 +78,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     protected abstract Equipo? RecordInPlay { get; }
     protected abstract void PutInPlay(Equipo record);
     protected abstract bool[] SolvedFlags { get; }
-    /// <summary>The number of open levels, from the last opening of the collection's level pages.</summary>
-    protected abstract int OpenLevels { get; }
+    /// <summary>The highest open level number, from the last opening of the collection's level pages.</summary>
+    protected abstract int OpenLimit { get; }
 
     // ---- the steps the retro screen does its own way -----------------------------------------
 
@@ -117,6 +125,21 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         FindPartsAtCreation();
         LocalizePlaceholder();
+        WritePrices();
+    }
+
+    void WritePrices()
+    {
+        SetNumber(leaguePrice, "", LeagueHintPrice);
+        SetNumber(playerPrice, "", PlayerHintPrice);
+        SetNumber(teamNamePrice, "", TeamNameHintPrice);
+        SetNumber(coinsVideoAmount, "+", Collection.CoinsVideoReward);
+    }
+
+    static void SetNumber(Label? label, string sign, int value)
+    {
+        if (label != null)
+            label.Text = sign + NumberText.Of(value);
     }
 
     protected override void Start()
@@ -143,7 +166,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public void LocalizePlaceholder()
     {
         if (textPlaceholder != null)
-            textPlaceholder.Text = Presentation.LocalizedTexts.Placeholder(Presentation.LocaleLanguage.Of(Platform.LanguageCode));
+            textPlaceholder.Text = Platform.Text("quiz.placeholder");
     }
 
     public void CargarNivel()
@@ -219,7 +242,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             validation.Text = "";
             if (Placeholder is { } placeholder)
             {
-                placeholder.Text = HiddenTeamName;
+                placeholder.Text = Platform.Text("quiz.hiddenName");
                 StyleHiddenPlaceholder(placeholder);
             }
         }
@@ -246,12 +269,12 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         // again there must not start a second sequence that pays the level twice.
         if (accepted && solving)
             return;
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         if (accepted)
         {
             solving = true;
             Log.Info("Correcto");
-            s?.PlaySound(1);
+            s?.PlaySound(SoundManager.Positive);
             SetFieldColour(RightAnswer);
             RecordSolve();
             StartRoutine(EsperarSegundos());
@@ -259,7 +282,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         }
         Log.Info("Incorrecto");
         Log.Info(key);
-        s?.PlaySound(2);
+        s?.PlaySound(SoundManager.Negative);
         SetFieldColour(WrongAnswer);
         if (validation != null)
             StartRoutine(EsperarFallo(validation));
@@ -271,7 +294,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         if (club == null || key.Length == 0)
             return false;
-        for (int i = 0; i <= 14; i++)
+        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
             if (Functions.KeyOfAcceptedEquals(club.AcceptedName(i), key))
                 return true;
         return false;
@@ -312,7 +335,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         txtResolver?.SetActive(false);
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
-        if (RewardedVideoReady() && DataController.adCounter == 4)
+        if (RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
             btnAnuncio?.SetActive(true);
     }
 
@@ -329,12 +352,12 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public void BtnChangeLevel(int indexLvl)
     {
         int target = Nivel + indexLvl;
-        if (target + 1 > OpenLevels && !IsSolved(target))
+        if (!OpenLevels.IsOpen(target, OpenLimit, SolvedFlags))
         {
-            s?.PlaySound(2);
+            s?.PlaySound(SoundManager.Negative);
             return;
         }
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Nivel = target;
         Screens.Open(Collection.QuizScreenIndex);
     }

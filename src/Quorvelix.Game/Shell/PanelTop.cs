@@ -16,16 +16,7 @@ public sealed class PanelTop : Component
 
     static PanelTop() => GameState.OnReset(() => created = false);
 
-    protected override void Awake()
-    {
-        if (created)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad();
-        created = true;
-    }
+    protected override void Awake() => KeepFirstCopy(ref created);
 
     protected override void Start() => s = FindObjectOfType<SoundManager>();
 
@@ -50,7 +41,7 @@ public sealed class PanelTop : Component
     void WriteLevel()
     {
         if (levelText != null)
-            levelText.Text = "LEVEL " + NumberText.Of(levelShown + 1);
+            levelText.Text = Platform.Text("topbar.level", NumberText.Of(levelShown + 1));
     }
 
     public void MostrarTopPanel() => SetShown(1);
@@ -65,7 +56,7 @@ public sealed class PanelTop : Component
 
     public void ButtonBack()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Screens.Open(backScreen);
     }
 }
