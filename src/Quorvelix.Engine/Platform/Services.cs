@@ -28,6 +28,20 @@ public interface IClock
     DateTime LocalNow { get; }
 }
 
+/// <summary>The system's clipboard, for text the player copies.</summary>
+public interface IClipboard
+{
+    void SetText(string text);
+}
+
+/// <summary>A clipboard of the process's own: where there is no system clipboard (tests, headless runs).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    public string? Text { get; private set; }
+
+    public void SetText(string text) => Text = text;
+}
+
 public sealed record AppInfo(string Version, string PlatformName, string OperatingSystemRelease);
 
 /// <summary>Everything the game reaches outside itself, bundled for the engine.</summary>
@@ -43,4 +57,5 @@ public sealed class PlatformServices
     public required AppInfo App { get; init; }
     /// <summary>The system's language as a locale code ("fr-FR", "nb", "sr-Latn"); empty when unknown.</summary>
     public required string LanguageCode { get; init; }
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }

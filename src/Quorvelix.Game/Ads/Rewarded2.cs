@@ -135,6 +135,8 @@ public sealed class Rewarded2 : Component
         Log.Info("User should be rewarded now.");
         DataController.jugador.coins += adRevenue;
         SaveSystem.SavePlayer(DataController.jugador);
+        Record.PlayerRecord.instance?.Earned(adRevenue);
+        Record.PlayerRecord.instance?.VideoWatched();
         // The service starts on the boot screen, before the top bar exists; find it when paying.
         pTop ??= FindObjectOfType<PanelTop>();
         pTop?.LoadTopPanel();

@@ -59,6 +59,7 @@ public sealed class DataController : Component
         SaveSystem.Configure(Platform.Data, Log);
         jugador = new Player(Platform.Settings);
         jugador.LoadPlayer();
+        Record.PlayerRecord.instance = Record.PlayerRecord.Load(Platform.Data, Log, Platform.Clock);
         ReadCSVRetro();
         equiposAuxRetro = PadTo([.. equiposRetro], Player.PremiumCount, RetroCatalogueFile);
         Screens.Open(QuorvelixGame.MenuScreen);

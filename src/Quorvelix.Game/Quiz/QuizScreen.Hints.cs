@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Record;
 
 namespace Quorvelix.Game.Quiz;
 
@@ -25,8 +26,9 @@ public abstract partial class QuizScreen
     public void ComprobarPistas()
     {
         int balance = Jugador.coins;
-        SetInteractable(btnPrev, Nivel != 0);
-        SetInteractable(btnNext, Nivel != Collection.LastIndex);
+        // The daily club is one level on its own: no levels beside it.
+        SetInteractable(btnPrev, Daily == null && Nivel != 0);
+        SetInteractable(btnNext, Daily == null && Nivel != Collection.LastIndex);
         if (acertado)
         {
             SetInteractable(pistaLeagueLevel, false);
@@ -36,7 +38,7 @@ public abstract partial class QuizScreen
         }
         SetInteractable(pistaLeagueLevel, balance >= LeagueHintPrice && LeagueHintUnused());
         SetInteractable(pistaPlayer, balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
-        SetInteractable(pistaTeamName, balance >= TeamNameHintPrice);
+        SetInteractable(pistaTeamName, balance >= TeamNameHintPrice && !ClubNameKept);
         bool movingOnOffered = btnAnuncio is { ActiveSelf: true } || btnContinuar is { ActiveSelf: true };
         if (!movingOnOffered && balance <= VideoButtonMaxBalance && RewardedVideoReady())
             MostrarBotonVideoReward();
@@ -53,6 +55,7 @@ public abstract partial class QuizScreen
         if (Jugador.coins < LeagueHintPrice)
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
+        PlayerRecord.instance?.RevealedLeague(RecordKey);
         Pay(LeagueHintPrice);
         ComprobarPistas();
     }
@@ -69,8 +72,10 @@ public abstract partial class QuizScreen
         List<int> hidden = HiddenNames();
         if (hidden.Count == 0)
             return;
-        GameObject plate = mostrarNombres[hidden[Platform.Random.Range(0, hidden.Count)]].GameObject;
+        int chosen = hidden[Platform.Random.Range(0, hidden.Count)];
+        GameObject plate = mostrarNombres[chosen].GameObject;
         plate.LocalScale = new Vector3(1, 1, 0);
+        PlayerRecord.instance?.RevealedPlayer(RecordKey, chosen);
         if (plate.Parent != null)
             Resize(plate.Parent);
         nPistasDos++;
@@ -108,6 +113,7 @@ public abstract partial class QuizScreen
         if (Jugador.coins < TeamNameHintPrice)
             return;
         SetInteractable(pistaTeamName, false);
+        PlayerRecord.instance?.RevealedClubName(RecordKey);
         Pay(TeamNameHintPrice);
         ComprobarPistas();
         if (validation != null)
@@ -119,6 +125,7 @@ public abstract partial class QuizScreen
     {
         Jugador.coins -= price;
         SaveSystem.SavePlayer(Jugador);
+        RecordPaid(price);
         pTop?.LoadTopPanel();
     }
 

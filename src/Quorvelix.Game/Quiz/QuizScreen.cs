@@ -136,7 +136,7 @@ public abstract partial class QuizScreen : Component
     protected override void Update()
     {
         if (Engine.BackPressed)
-            Screens.Open(Collection.LevelsScreen);
+            Screens.Open(Daily != null ? QuorvelixGame.MenuScreen : Collection.LevelsScreen);
     }
 
     /// <summary>The answer field's placeholder in the player's language.</summary>
@@ -153,6 +153,8 @@ public abstract partial class QuizScreen : Component
             dc?.CargarAlineacion(equipo, club);
         pTop?.LoadTopPanel();
         SetAcertado();
+        ShowKeptHints();
+        ShowSolvedExtras();
         ComprobarPistas();
     }
 
@@ -162,7 +164,9 @@ public abstract partial class QuizScreen : Component
         // nearest real level instead of failing.
         Nivel = Math.Clamp(Nivel, 0, Collection.LastIndex);
         Equipo[] catalogue = Catalogue;
-        PutInPlay(Nivel < catalogue.Length ? catalogue[Nivel] : new Equipo());
+        // The daily club is played here without becoming the collection's selected level.
+        int level = Daily?.Level.Index ?? Nivel;
+        PutInPlay(level < catalogue.Length ? catalogue[level] : new Equipo());
     }
 
     public void FadeInicio()
@@ -180,7 +184,7 @@ public abstract partial class QuizScreen : Component
 
     public void SetAcertado()
     {
-        if (!IsSolved(Nivel))
+        if (!LevelSolved)
             return;
         acertado = true;
         MostarNomJugadores();
@@ -258,6 +262,7 @@ public abstract partial class QuizScreen : Component
         Log.Info("Incorrecto");
         Log.Info(key);
         s?.PlaySound(2);
+        RecordWrongAnswer();
         SetFieldColour(WrongAnswer);
         if (validation != null)
             StartRoutine(EsperarFallo(validation));
@@ -289,10 +294,12 @@ public abstract partial class QuizScreen : Component
 
         Player player = Jugador;
         player.coins += Collection.SolveReward;
-        if (Nivel < SolvedFlags.Length)
+        // The daily club pays the collection's reward but leaves the collection's level unsolved.
+        if (Daily == null && Nivel < SolvedFlags.Length)
             SolvedFlags[Nivel] = true;
         // Saved before the bar counts up, so the bar shows the balance after the 999 limit.
         SaveSystem.SavePlayer(player);
+        RecordSolve(Collection.SolveReward);
         pTop?.LoadTopPanel();
         resize = false;
         btnVideoReward?.SetActive(false);
@@ -301,10 +308,13 @@ public abstract partial class QuizScreen : Component
         SetAcertado();
         AfterSolvedPresentation();
         txtResolver?.SetActive(false);
-        StoreProgress();
+        if (Daily == null)
+            StoreProgress();
+        ShowSolvedExtras();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
-        if (RewardedVideoReady() && DataController.adCounter == 4)
+        // The continue video leads on to the next level, which the daily club has not.
+        if (Daily == null && RewardedVideoReady() && DataController.adCounter == 4)
             btnAnuncio?.SetActive(true);
     }
 
@@ -328,6 +338,8 @@ public abstract partial class QuizScreen : Component
 
     public void BtnChangeLevel(int indexLvl)
     {
+        if (Daily != null)
+            return;
         int target = Nivel + indexLvl;
         if (target + 1 > OpenLevels && !IsSolved(target))
         {
@@ -342,6 +354,11 @@ public abstract partial class QuizScreen : Component
     /// <summary>Opens the next unsolved level after this one, or the level pages when none follows.</summary>
     public void RecargarEscena()
     {
+        if (Daily != null)
+        {
+            Screens.Open(QuorvelixGame.MenuScreen);
+            return;
+        }
         if (Nivel > Collection.LastIndex - 1)
         {
             Screens.Open(Collection.LevelsScreen);

@@ -1,6 +1,8 @@
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
+using Quorvelix.Game.Record;
 
 namespace Quorvelix.Game.Shell;
 
@@ -33,7 +35,7 @@ public sealed class PanelTop : Component
         coinText?.GameObject.GetComponent<CountNumber>()?.SetTarget(DataController.jugador.coins);
         int index = Screens.ActiveIndex == QuorvelixGame.QuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
         if (levelText != null)
-            levelText.Text = "LEVEL " + NumberText.Of(index + 1);
+            levelText.Text = DailyClub.inPlay != null ? Platform.Text("daily.title") : "LEVEL " + NumberText.Of(index + 1);
     }
 
     public void MostrarTopPanel() => SetShown(1);
@@ -49,6 +51,7 @@ public sealed class PanelTop : Component
     public void ButtonBack()
     {
         s?.PlaySound(0);
-        Screens.Open(Screens.ActiveIndex == QuorvelixGame.QuizScreen ? QuorvelixGame.LevelsScreen : QuorvelixGame.MenuScreen);
+        bool toLevels = Screens.ActiveIndex == QuorvelixGame.QuizScreen && DailyClub.inPlay == null;
+        Screens.Open(toLevels ? QuorvelixGame.LevelsScreen : QuorvelixGame.MenuScreen);
     }
 }

@@ -49,6 +49,7 @@ public sealed class ReviewManager : Component
         Settings.SetInt(RatedKey, Finished);
         DataController.jugador.coins += Reward;
         SaveSystem.SavePlayer(DataController.jugador);
+        Record.PlayerRecord.instance?.Earned(Reward);
         CheckRating(0);
     }
 
