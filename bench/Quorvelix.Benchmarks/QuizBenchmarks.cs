@@ -59,7 +59,7 @@ public class QuizBenchmarks
 
     void OpenQuiz()
     {
-        engine.Screens.Open(QuorvelixGame.QuizScreen);
+        engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
         engine.Tick(Frame);
         engine.EndOfFrame();
     }

@@ -24,7 +24,8 @@ public class SaveBenchmarks
         folder = Directory.CreateTempSubdirectory("quorvelix-bench-").FullName;
         store = new FolderFileStore(folder);
         SaveSystem.Configure(store, new ListLog());
-        player = new Player(new MemorySettingsStore()) { coins = 420 };
+        player = new Player(new MemorySettingsStore());
+        player.Wallet.Restore(420);
         for (int i = 0; i < player.teams.Length; i += 3)
             player.teams[i] = true;
         bytes = SaveFileFormat.Write(new PlayerData(player));

@@ -91,7 +91,7 @@ public class ScreenFrameBenchmarks
     public void QuizOpening()
     {
         GameManager.nivelElegido = 2;
-        Open(QuorvelixGame.QuizScreen, 6);
+        Open(QuorvelixGame.SeasonQuizScreen, 6);
     }
 
     [Benchmark(Description = "quiz (3) opening animation", OperationsPerInvoke = Frames)]
@@ -118,11 +118,11 @@ public class ScreenFrameBenchmarks
     public void CoinCount()
     {
         GameManager.nivelElegido = 2;
-        Open(QuorvelixGame.QuizScreen, 120);
-        DataController.jugador.coins = 150;
+        Open(QuorvelixGame.SeasonQuizScreen, 120);
+        DataController.jugador.Wallet.Restore(150);
         engine.FindObjectOfType<CountNumber>()!.SetTarget(150);
         Step(70);
-        DataController.jugador.coins = 650;
+        DataController.jugador.Wallet.Restore(650);
         engine.FindObjectOfType<PanelTop>()!.LoadTopPanel();
         Step(6);
     }
@@ -135,7 +135,7 @@ public class ScreenFrameBenchmarks
     public void VideoOverlay()
     {
         GameManager.nivelElegido = 2;
-        Open(QuorvelixGame.QuizScreen, 240);
+        Open(QuorvelixGame.SeasonQuizScreen, 240);
         AdManager ads = AdManager.instance!;
         for (int i = 0; i < 600 && !ads.IsRewardedAdReady(); i++)
             Step(1);

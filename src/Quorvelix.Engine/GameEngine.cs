@@ -359,7 +359,7 @@ public sealed class GameEngine
         }
         PointerPosition = input.PointerPosition;
         PointerHeld = input.PointerHeld;
-        foreach (PointerEvent e in input.Pointer)
+        foreach (PointerEvent e in input.PointerEvents)
         {
             HitTester.Hit hit = hitTester.Find(this, e.Position);
             if (e.Action == PointerAction.Down)
@@ -376,7 +376,7 @@ public sealed class GameEngine
                     pressed.Click();
             }
         }
-        if (!input.PointerHeld && input.Pointer.Count == 0)
+        if (!input.PointerHeld && input.PointerEvents.Count == 0)
             pressedButton = null;
         HoveredButton = input.PointerPosition.X >= 0 ? hitTester.Find(this, input.PointerPosition).Button : null;
         foreach (InputEdit edit in input.Edits)
@@ -424,6 +424,6 @@ public sealed class GameEngine
     sealed class SilentAudio : IAudioOutput
     {
         public void Play(AudioSource channel, AudioClip clip) { }
-        public void Stop(AudioSource channel) { }
+        public void Silence(AudioSource channel) { }
     }
 }

@@ -22,7 +22,7 @@ public static class QuorvelixGame
     public const int BootScreen = 0;
     public const int MenuScreen = 1;
     public const int LevelsScreen = 2;
-    public const int QuizScreen = 3;
+    public const int SeasonQuizScreen = 3;
     public const int RetroLevelsScreen = 4;
     public const int RetroQuizScreen = 5;
     public const int StatisticsScreen = 6;
@@ -35,7 +35,7 @@ public static class QuorvelixGame
         [BootScreen] = "screens/boot.yaml",
         [MenuScreen] = "screens/menu.yaml",
         [LevelsScreen] = "screens/levels.yaml",
-        [QuizScreen] = "screens/quiz.yaml",
+        [SeasonQuizScreen] = "screens/quiz.yaml",
         [RetroLevelsScreen] = "screens/retro-levels.yaml",
         [RetroQuizScreen] = "screens/retro-quiz.yaml",
         [StatisticsScreen] = "screens/statistics.yaml",

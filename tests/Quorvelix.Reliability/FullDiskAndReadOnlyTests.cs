@@ -116,7 +116,7 @@ public sealed class FullDiskAndReadOnlyTests(ITestOutputHelper output)
         game.BackToTheMenu();
 
         Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
-        Assert.Equal(coins + FailedSolves * QuizCollection.CurrentSeason.SolveReward, DataController.jugador.coins);
+        Assert.Equal(coins + FailedSolves * CollectionRules.CurrentSeason.SolveReward, DataController.jugador.coins);
         Assert.All(Enumerable.Range(0, FailedSolves), i => Assert.True(DataController.jugador.teams[i]));
         Assert.Equal(lastGood, saveOnDisk());
         Assert.True(SaveFileFormat.TryRead(saveOnDisk(), out _, out _));

@@ -39,7 +39,7 @@ public sealed class ReliabilityGame
     {
         DataController.equiposAux[level] = new Equipo { nombre = ClubName(level) };
         GameManager.nivelElegido = level;
-        Engine.Screens.Open(QuorvelixGame.QuizScreen);
+        Engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
         Host.Step();
         Host.Type(ClubName(level));
         Host.Press(EditKey.Enter);

@@ -67,19 +67,19 @@ public sealed class SaveFileFaultTests
         public byte[] ReadAllBytes(string name) => inner.ReadAllBytes(name);
         public Stream OpenWrite(string name) => inner.OpenWrite(name);
         public void FlushToDisk(Stream stream) => inner.FlushToDisk(stream);
-        public void Move(string from, string to) => inner.Move(from, to);
+        public void Move(string from, string destination) => inner.Move(from, destination);
         public void Delete(string name) => inner.Delete(name);
         public string PathOf(string name) => inner.PathOf(name);
 
-        public void Copy(string from, string to)
+        public void Copy(string from, string destination)
         {
             if (!CutCopies)
             {
-                inner.Copy(from, to);
+                inner.Copy(from, destination);
                 return;
             }
             byte[] bytes = inner[from];
-            inner[to] = bytes[..(bytes.Length / 2)];
+            inner[destination] = bytes[..(bytes.Length / 2)];
             throw new IOException("cut off during the copy");
         }
     }

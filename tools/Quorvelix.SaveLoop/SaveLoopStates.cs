@@ -52,12 +52,16 @@ public static class SaveLoopStates
     static bool SameFlags(bool[]? x, bool[]? y) => x == null ? y == null : y != null && x.AsSpan().SequenceEqual(y);
 
     /// <summary>A player holding the state, for <see cref="SaveSystem.SavePlayer"/>.</summary>
-    public static Player PlayerOf(PlayerData state) => new(new MemorySettingsStore())
+    public static Player PlayerOf(PlayerData state)
     {
-        coins = state.coins,
-        teams = state.teams ?? new bool[Player.TeamCount],
-        teamsPremium = state.teamsPremium,
-    };
+        var player = new Player(new MemorySettingsStore())
+        {
+            teams = state.teams ?? new bool[Player.TeamCount],
+            teamsPremium = state.teamsPremium,
+        };
+        player.Wallet.Restore(state.coins);
+        return player;
+    }
 
     static bool[] Flags(int count, params int[] solved)
     {

@@ -51,6 +51,7 @@ public sealed class CatalogueChecker
         CheckCatalogue(new CatalogueFile(RetroCatalogue, 30, MinimumRetroRecords, true), retroText, flagNames, problems, clubs);
         CheckLevelsAreDistinct(clubs, problems);
         CheckNamesAcrossClubs(clubs, problems);
+        CheckTypedNamesAcrossClubs(clubs, problems);
         return [.. problems.OrderBy(p => FileRank(p.File)).ThenBy(p => p.Line).ThenBy(p => p.Column)];
     }
 
@@ -369,6 +370,48 @@ public sealed class CatalogueChecker
                 {
                     problems.Add(new CatalogueProblem(club.File.Name, club.Line, name.Column,
                         $"accepted name \"{name.Text}\" (key \"{key}\") also names \"{owner.DisplayedName}\" at {owner.File.Name}:{owner.Line}"));
+                }
+            }
+        }
+    }
+
+    // What a fan types is judged by its typed key (accents removed), so a name whose typed key is
+    // the key of another club's accepted name names that club too, and the unaccented alias the
+    // line needs cannot be added. A typed key the club itself accepts is left to the check above.
+    private static void CheckTypedNamesAcrossClubs(List<ClubLine> clubs, List<CatalogueProblem> problems)
+    {
+        var owners = new Dictionary<string, List<(ClubLine Club, Field Name)>>(StringComparer.Ordinal);
+        foreach (ClubLine club in clubs)
+        {
+            foreach ((string key, Field name) in club.AcceptedKeys)
+            {
+                if (!owners.TryGetValue(key, out var named))
+                {
+                    owners.Add(key, named = []);
+                }
+
+                named.Add((club, name));
+            }
+        }
+
+        foreach (ClubLine club in clubs)
+        {
+            foreach (Field name in club.Fields[FirstName..(LastName + 1)])
+            {
+                string typed = Functions.KeyOfTyped(name.Text);
+                if (typed.Length == 0 || club.AcceptedKeys.ContainsKey(typed) || !owners.TryGetValue(typed, out var named))
+                {
+                    continue;
+                }
+
+                foreach ((ClubLine owner, Field other) in named)
+                {
+                    if (owner.Identity != club.Identity || club.Identity.Length == 0)
+                    {
+                        problems.Add(new CatalogueProblem(club.File.Name, club.Line, name.Column,
+                            $"\"{name.Text}\" typed gives \"{typed}\", the key of \"{other.Text}\" of \"{owner.DisplayedName}\" at {owner.File.Name}:{owner.Line}"));
+                        break;
+                    }
                 }
             }
         }

@@ -52,7 +52,7 @@ declare -A code=(
 
 # Historical flags the set lacks: catalogue name -> SVG in extra/.
 declare -A drawn=(
-    ["Czechoslovakia"]=czechoslovakia ["East Germany"]=east-germany
+    ["Czechoslovakia"]=czechoslovakia ["East Germany"]=east-germany ["FR Yugoslavia"]=fr-yugoslavia
     ["Soviet Union"]=soviet-union ["West Germany"]=west-germany ["Yugoslavia"]=yugoslavia
 )
 

@@ -69,7 +69,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!ready)
             return;
-        Stop(channel);
+        Silence(channel);
         Clip? loaded = ClipNamed(clip.Name);
         if (loaded == null)
             return;
@@ -83,7 +83,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         ForgetDestroyedChannels();
     }
 
-    public void Stop(AudioSource channel)
+    public void Silence(AudioSource channel)
     {
         if (!ready || !playing.Remove(channel, out Voice? voice))
             return;

@@ -52,16 +52,16 @@ internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
             // Lost taps happened before whatever raylib reports now, so they come first.
             for (int lost = balance.Step(pressed ? 1 : 0, raw); lost > 0; lost--)
             {
-                frame.Pointer.Add(new PointerEvent(PointerAction.Down, canvas));
-                frame.Pointer.Add(new PointerEvent(PointerAction.Up, canvas));
+                frame.PointerEvents.Add(new PointerEvent(PointerAction.Down, canvas));
+                frame.PointerEvents.Add(new PointerEvent(PointerAction.Up, canvas));
             }
         }
         if (pressed)
-            frame.Pointer.Add(new PointerEvent(PointerAction.Down, canvas));
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Down, canvas));
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            frame.Pointer.Add(new PointerEvent(PointerAction.Up, canvas));
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Up, canvas));
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.PointerPosition = onScreen || frame.PointerHeld || frame.Pointer.Count > 0 ? canvas : new Vector2(-1, -1);
+        frame.PointerPosition = onScreen || frame.PointerHeld || frame.PointerEvents.Count > 0 ? canvas : new Vector2(-1, -1);
     }
 
     void CollectText()

@@ -16,7 +16,7 @@ public sealed class InputFrame
 {
     public Vector2 PointerPosition { get; set; } = new(-1, -1);
     public bool PointerHeld { get; set; }
-    public List<PointerEvent> Pointer { get; } = [];
+    public List<PointerEvent> PointerEvents { get; } = [];
     /// <summary>Text typed or pasted, in order, interleaved with edit keys through <see cref="Edits"/>.</summary>
     public List<InputEdit> Edits { get; } = [];
     /// <summary>The back key (Escape) went down in this frame.</summary>
@@ -24,15 +24,15 @@ public sealed class InputFrame
 
     public void Clear()
     {
-        Pointer.Clear();
+        PointerEvents.Clear();
         Edits.Clear();
         BackPressed = false;
     }
 
     public InputFrame Click(Vector2 at)
     {
-        Pointer.Add(new PointerEvent(PointerAction.Down, at));
-        Pointer.Add(new PointerEvent(PointerAction.Up, at));
+        PointerEvents.Add(new PointerEvent(PointerAction.Down, at));
+        PointerEvents.Add(new PointerEvent(PointerAction.Up, at));
         PointerPosition = at;
         return this;
     }

@@ -27,9 +27,9 @@ public sealed class FolderFileStore : IFileStore
             stream.Flush();
     }
 
-    public void Move(string from, string to) => File.Move(PathOf(from), PathOf(to), overwrite: true);
+    public void Move(string from, string destination) => File.Move(PathOf(from), PathOf(destination), overwrite: true);
 
-    public void Copy(string from, string to) => File.Copy(PathOf(from), PathOf(to), overwrite: true);
+    public void Copy(string from, string destination) => File.Copy(PathOf(from), PathOf(destination), overwrite: true);
 
     public void Delete(string name) => File.Delete(PathOf(name));
 

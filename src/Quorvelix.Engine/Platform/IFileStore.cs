@@ -20,11 +20,11 @@ public interface IFileStore
     /// <summary>Pushes everything written to the stream down to the disk.</summary>
     void FlushToDisk(Stream stream);
 
-    /// <summary>Moves <paramref name="from"/> over <paramref name="to"/>, replacing it atomically.</summary>
-    void Move(string from, string to);
+    /// <summary>Moves <paramref name="from"/> over <paramref name="destination"/>, replacing it atomically.</summary>
+    void Move(string from, string destination);
 
     /// <summary>Copies a file, replacing the target.</summary>
-    void Copy(string from, string to);
+    void Copy(string from, string destination);
 
     void Delete(string name);
 

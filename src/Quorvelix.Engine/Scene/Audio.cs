@@ -12,7 +12,8 @@ public interface IAudioOutput
 {
     /// <summary>Plays <paramref name="clip"/> on the channel, cutting what it was playing.</summary>
     void Play(AudioSource channel, AudioClip clip);
-    void Stop(AudioSource channel);
+    /// <summary>Cuts what the channel is playing.</summary>
+    void Silence(AudioSource channel);
 }
 
 /// <summary>One sound channel: a new clip cuts the one playing.</summary>
@@ -33,5 +34,5 @@ public sealed class AudioSource : Component
         Play();
     }
 
-    public void Stop() => Engine.Audio.Stop(this);
+    public void Stop() => Engine.Audio.Silence(this);
 }

@@ -11,7 +11,7 @@ public sealed class RecordingAudio : IAudioOutput
     public List<(AudioSource Channel, AudioClip Clip)> Played { get; } = [];
 
     public void Play(AudioSource channel, AudioClip clip) => Played.Add((channel, clip));
-    public void Stop(AudioSource channel) { }
+    public void Silence(AudioSource channel) { }
 
     public int CountOf(string clipName) => Played.Count(p => p.Clip.Name == clipName);
     public string? Last => Played.Count == 0 ? null : Played[^1].Clip.Name;

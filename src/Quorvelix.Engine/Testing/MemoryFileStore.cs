@@ -47,18 +47,18 @@ public sealed class MemoryFileStore : IFileStore
         FlushCount++;
     }
 
-    public void Move(string from, string to)
+    public void Move(string from, string destination)
     {
         CheckWritable();
         byte[] bytes = Take(from);
         files.Remove(from);
-        files[to] = bytes;
+        files[destination] = bytes;
     }
 
-    public void Copy(string from, string to)
+    public void Copy(string from, string destination)
     {
         CheckWritable();
-        files[to] = (byte[])Take(from).Clone();
+        files[destination] = (byte[])Take(from).Clone();
     }
 
     public void Delete(string name)

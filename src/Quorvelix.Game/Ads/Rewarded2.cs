@@ -133,9 +133,7 @@ public sealed class Rewarded2 : Component
     public void HandleRewardedAdCompletion()
     {
         Log.Info("User should be rewarded now.");
-        DataController.jugador.coins += adRevenue;
-        SaveSystem.SavePlayer(DataController.jugador);
-        Record.PlayerRecord.instance?.Earned(adRevenue);
+        DataController.jugador.Wallet.Earn(adRevenue, CoinReason.Video);
         Record.PlayerRecord.instance?.VideoWatched();
         // The service starts on the boot screen, before the top bar exists; find it when paying.
         pTop ??= FindObjectOfType<PanelTop>();

@@ -59,7 +59,8 @@ public sealed class DataController : Component
         SaveSystem.Configure(Platform.Data, Log);
         jugador = new Player(Platform.Settings);
         jugador.LoadPlayer();
-        Record.PlayerRecord.instance = Record.PlayerRecord.Load(Platform.Data, Log, Platform.Clock);
+        Record.PlayerRecord record = Record.PlayerRecord.instance = Record.PlayerRecord.Load(Platform.Data, Log, Platform.Clock);
+        jugador.Wallet.Changed += record.CoinsChanged;
         ReadCSVRetro();
         equiposAuxRetro = PadTo([.. equiposRetro], Player.PremiumCount, RetroCatalogueFile);
         Screens.Open(QuorvelixGame.MenuScreen);
@@ -131,7 +132,7 @@ public sealed class DataController : Component
     {
         List<Image> images = contenedor.GetComponentsInChildren<Image>();
         List<RawImage> markers = contenedor.GetComponentsInChildren<RawImage>();
-        if (Screens.ActiveIndex == QuorvelixGame.QuizScreen)
+        if (Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen)
         {
             markers.RemoveAll(m => m.GameObject.LocalScale.X != 0);
             images.RemoveAll(i => !(i.GameObject.Name.Trim().ToLowerInvariant().Contains("pais_") || i.GameObject.Name == "Equipo"));

@@ -12,20 +12,28 @@ public sealed class Player
     /// <summary>1 once progress in the current form exists; 0 for a new player (or one from before the key).</summary>
     public const string UserKey = "user";
 
-    public int coins;
+    /// <summary>The balance; it changes only through <see cref="Wallet"/>.</summary>
+    public int coins => Wallet.Balance;
     public bool[] teams = new bool[TeamCount];
     public bool[]? teamsPremium = new bool[PremiumCount];
 
     readonly ISettingsStore settings;
 
-    public Player(ISettingsStore settings) => this.settings = settings;
+    public Player(ISettingsStore settings)
+    {
+        this.settings = settings;
+        // Every change of the balance is saved when it happens, together with the flags it pays for.
+        Wallet.Changed += _ => SavePlayer();
+    }
+
+    public Wallet Wallet { get; } = new();
 
     public void LoadPlayer()
     {
         PlayerData? data = SaveSystem.LoadPlayer();
         if (data != null)
         {
-            coins = data.coins;
+            Wallet.Restore(data.coins);
             // A record may carry no teams array at all; the level screens need one.
             teams = Sized(data.teams ?? new bool[TeamCount], TeamCount);
             teamsPremium = data.teamsPremium == null ? null : Sized(data.teamsPremium, PremiumCount);
@@ -36,7 +44,7 @@ public sealed class Player
         teamsPremium = new bool[PremiumCount];
         if (settings.GetInt(UserKey) == 0)
         {
-            coins = NewPlayerCoins;
+            Wallet.Restore(NewPlayerCoins);
             settings.SetInt(UserKey, 1);
             SaveSystem.SavePlayer(this);
         }

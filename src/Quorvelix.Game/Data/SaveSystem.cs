@@ -14,7 +14,6 @@ public static class SaveSystem
 {
     public const string FileName = "player.kvt";
     public const string BackupName = FileName + ".bak";
-    public const int MaxCoins = 999;
 
     static IFileStore? data;
     static ILog? log;
@@ -27,14 +26,12 @@ public static class SaveSystem
     }
 
     /// <summary>
-    /// Brings the balance back into 0..999 (on the player itself) and writes the save file. A write
-    /// that fails is logged and leaves the previous save as it was; the game goes on with the
-    /// progress in memory.
+    /// Writes the save file. A write that fails is logged and leaves the previous save as it was;
+    /// the game goes on with the progress in memory.
     /// </summary>
     public static void SavePlayer(Player player)
     {
         var (store, output) = Services();
-        player.coins = Math.Clamp(player.coins, 0, MaxCoins);
         byte[] bytes = SaveFileFormat.Write(new PlayerData(player));
         try
         {

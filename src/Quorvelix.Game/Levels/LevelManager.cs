@@ -6,7 +6,7 @@ namespace Quorvelix.Game.Levels;
 /// <summary>Screen 2: the 125 current-season levels on 11 pages; a tile opens the quiz (screen 3).</summary>
 public sealed class LevelManager : LevelPages
 {
-    protected override int LevelCount => Player.TeamCount;
+    protected override CollectionRules Collection => CollectionRules.CurrentSeason;
 
     protected override int SelectedLevel
     {
@@ -14,7 +14,7 @@ public sealed class LevelManager : LevelPages
         set => GameManager.nivelElegido = value;
     }
 
-    protected override int Unlock
+    protected override int OpenLimit
     {
         get => dc?.unlock ?? 0;
         set
@@ -26,8 +26,6 @@ public sealed class LevelManager : LevelPages
 
     protected override Equipo[] Records => DataController.equiposAux;
     protected override bool[] SolvedFlags => DataController.jugador.teams;
-    protected override int QuizScreen => QuorvelixGame.QuizScreen;
-
     /// <summary>Solved mark, lock cover and lock icon at 7, 3 and 2 from the end; a locked click shakes the last image.</summary>
     protected override TilePlaces Places => new(SolvedMark: 7, LockCover: 3, LockIcon: 2, Shaken: 1);
 
@@ -36,5 +34,5 @@ public sealed class LevelManager : LevelPages
     protected override int CountSolved(DataController data) => data.CargarAciertosTotales();
 
     /// <summary>At once: the page changes on the next frame.</summary>
-    protected override void ReopenOnPage() => Screens.Open(QuorvelixGame.LevelsScreen);
+    protected override void ReopenOnPage() => Screens.Open(Collection.LevelsScreenIndex);
 }

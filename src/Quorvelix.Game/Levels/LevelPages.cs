@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
+using Quorvelix.Game.Quiz;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Levels;
@@ -37,18 +38,16 @@ public abstract class LevelPages : Component
 
     // ---- what the collections differ in ------------------------------------------------------
 
-    /// <summary>Levels in the collection.</summary>
-    protected abstract int LevelCount { get; }
+    /// <summary>The collection's numbers and screens: its level count, its quiz and its own pages.</summary>
+    protected abstract CollectionRules Collection { get; }
     /// <summary>The selected level index, which also decides the page shown.</summary>
     protected abstract int SelectedLevel { get; set; }
     /// <summary>The highest open level number, kept for the quiz's level buttons.</summary>
-    protected abstract int Unlock { get; set; }
+    protected abstract int OpenLimit { get; set; }
     /// <summary>The collection's records, by level index.</summary>
     protected abstract Equipo[] Records { get; }
     /// <summary>The player's solved flags of the collection, by level index.</summary>
     protected abstract bool[] SolvedFlags { get; }
-    /// <summary>The quiz screen a tile opens.</summary>
-    protected abstract int QuizScreen { get; }
     /// <summary>Where the tile's parts stand in its image list.</summary>
     protected abstract TilePlaces Places { get; }
     /// <summary>Whether the shared objects are found when the screen is created rather than when it starts.</summary>
@@ -67,6 +66,8 @@ public abstract class LevelPages : Component
     protected virtual void OnCounted(int count) { }
 
     // ---- the screen --------------------------------------------------------------------------
+
+    int LevelCount => Collection.LevelCount;
 
     protected int PageCount => (LevelCount + TilesPerPage - 1) / TilesPerPage;
 
@@ -137,7 +138,7 @@ public abstract class LevelPages : Component
             if (imgScoreTotal.GameObject.GetComponentInChildren<Label>() is Label label)
                 label.Text = NumberText.Of(count) + "/" + NumberText.Of(LevelCount);
         }
-        Unlock = count + OpenAhead;
+        OpenLimit = count + OpenAhead;
         OnCounted(count);
     }
 
@@ -165,7 +166,7 @@ public abstract class LevelPages : Component
 
         // Independent of the solved look: a solved level above the limit shows both.
         GameObject cover = images[last - Places.LockCover].GameObject;
-        if (Unlock < lvl)
+        if (OpenLimit < lvl)
         {
             GameObject icon = images[last - Places.LockIcon].GameObject;
             cover.LocalScale = Flat(1);
@@ -205,11 +206,11 @@ public abstract class LevelPages : Component
     public void ButtonNivelElegido(Label txtlvl)
     {
         int n = NumberBefore(txtlvl.Text, '/');
-        if (n <= Unlock || SolvedFlags[n - 1])
+        if (n <= OpenLimit || SolvedFlags[n - 1])
         {
             s?.PlaySound(0);
             SelectedLevel = n - 1;
-            Screens.Open(QuizScreen);
+            Screens.Open(Collection.QuizScreenIndex);
             return;
         }
         s?.PlaySound(2);

@@ -14,7 +14,7 @@ public sealed partial class LevelRetro : LevelPages
     public const string ProgressKey = "progresoRetro";
     public const float ReloadDelay = 0.5f;
 
-    protected override int LevelCount => Player.PremiumCount;
+    protected override CollectionRules Collection => CollectionRules.Retro;
 
     protected override int SelectedLevel
     {
@@ -22,7 +22,7 @@ public sealed partial class LevelRetro : LevelPages
         set => GameManagerRetro.nivelElegidoRetro = value;
     }
 
-    protected override int Unlock
+    protected override int OpenLimit
     {
         get => unlock;
         set => unlock = value;
@@ -32,8 +32,6 @@ public sealed partial class LevelRetro : LevelPages
 
     // The count has put a flag array in place of a missing one before any tile asks.
     protected override bool[] SolvedFlags => DataController.jugador.teamsPremium ?? new bool[Player.PremiumCount];
-
-    protected override int QuizScreen => QuorvelixGame.RetroQuizScreen;
 
     /// <summary>Solved mark, lock cover and lock icon at 10, 5 and 4 from the end; a locked click shakes the fourth-last image.</summary>
     protected override TilePlaces Places => new(SolvedMark: 10, LockCover: 5, LockIcon: 4, Shaken: 4);
@@ -59,5 +57,5 @@ public sealed partial class LevelRetro : LevelPages
     /// <summary>After a short pause, in which the page stays as it is.</summary>
     protected override void ReopenOnPage() => Invoke(ReloadSceneAfterAnimation, ReloadDelay);
 
-    public void ReloadSceneAfterAnimation() => Screens.Open(QuorvelixGame.RetroLevelsScreen);
+    public void ReloadSceneAfterAnimation() => Screens.Open(Collection.LevelsScreenIndex);
 }

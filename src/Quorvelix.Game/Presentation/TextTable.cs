@@ -9,11 +9,14 @@ namespace Quorvelix.Game.Presentation;
 public sealed class TextTable
 {
     readonly Dictionary<string, string[]> rows = new(StringComparer.Ordinal);
+    readonly List<string> order = [];
     readonly Dictionary<SystemLanguage, int> columns = [];
     readonly int english;
+    readonly IReadOnlyList<string> header;
 
     TextTable(IReadOnlyList<string> header)
     {
+        this.header = header;
         for (int i = 1; i < header.Count; i++)
         {
             SystemLanguage language = LocaleLanguage.Of(header[i]);
@@ -23,9 +26,13 @@ public sealed class TextTable
         english = columns.TryGetValue(SystemLanguage.English, out int column) ? column : 1;
     }
 
-    public IEnumerable<string> Ids => rows.Keys;
+    /// <summary>The ids in the file's order.</summary>
+    public IReadOnlyList<string> Ids => order;
 
     public IEnumerable<SystemLanguage> Languages => columns.Keys;
+
+    /// <summary>The code that heads the language's column ("de"); null when the table has none.</summary>
+    public string? Code(SystemLanguage language) => columns.TryGetValue(language, out int column) ? header[column] : null;
 
     public static TextTable Parse(string text)
     {
@@ -45,6 +52,7 @@ public sealed class TextTable
             }
             if (!table.rows.TryAdd(cells[0], Array.ConvertAll(cells, Unescape)))
                 throw new FormatException($"line {number}: text id '{cells[0]}' appears twice");
+            table.order.Add(cells[0]);
         }
         return table ?? new TextTable(["id", "en"]);
     }
@@ -58,8 +66,11 @@ public sealed class TextTable
     }
 
     /// <summary>Whether the language has a text of its own for the id (not the English fallback).</summary>
-    public bool Has(string id, SystemLanguage language) =>
-        rows.TryGetValue(id, out string[]? cells) && Cell(cells, language) is not null;
+    public bool Has(string id, SystemLanguage language) => Own(id, language) is not null;
+
+    /// <summary>The language's own text for the id; null where its cell is empty or the id unknown.</summary>
+    public string? Own(string id, SystemLanguage language) =>
+        rows.TryGetValue(id, out string[]? cells) ? Cell(cells, language) : null;
 
     string? Cell(string[] cells, SystemLanguage language)
     {

@@ -9,7 +9,7 @@ public sealed partial class GameManager : QuizScreen
     public FadeAnimation? fadeAnimation;
 
     public GameManager()
-        : base(QuizCollection.CurrentSeason)
+        : base(CollectionRules.CurrentSeason)
     {
     }
 

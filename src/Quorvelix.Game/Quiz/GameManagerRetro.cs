@@ -16,7 +16,7 @@ public sealed partial class GameManagerRetro : QuizScreen
     public Label? txtSeason;
 
     public GameManagerRetro()
-        : base(QuizCollection.Retro)
+        : base(CollectionRules.Retro)
     {
     }
 

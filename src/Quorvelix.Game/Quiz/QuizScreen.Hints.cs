@@ -49,14 +49,13 @@ public abstract partial class QuizScreen
     bool LeagueHintUnused() =>
         pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == LeagueHintCaption;
 
-    public void PistaLeagueLevel()
+    public void BuyLeagueHint()
     {
         s?.PlaySound(0);
-        if (Jugador.coins < LeagueHintPrice)
+        if (!Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
         PlayerRecord.instance?.RevealedLeague(RecordKey);
-        Pay(LeagueHintPrice);
         ComprobarPistas();
     }
 
@@ -77,9 +76,9 @@ public abstract partial class QuizScreen
         plate.LocalScale = new Vector3(1, 1, 0);
         PlayerRecord.instance?.RevealedPlayer(RecordKey, chosen);
         if (plate.Parent != null)
-            Resize(plate.Parent);
+            PulseFlag(plate.Parent);
         nPistasDos++;
-        Pay(PlayerHintPrice);
+        Pay(PlayerHintPrice, CoinReason.PlayerHint);
         ComprobarPistas();
     }
 
@@ -95,7 +94,7 @@ public abstract partial class QuizScreen
     }
 
     /// <summary>Pulses a revealed player's flag, unless a pulse is already running.</summary>
-    public void Resize(GameObject go)
+    public void PulseFlag(GameObject go)
     {
         GameObject? plate = go.GetComponentInChildren<Label>()?.GameObject.Parent;
         if (!resize || plate == null || !(plate.LocalScale.X > 0))
@@ -108,25 +107,25 @@ public abstract partial class QuizScreen
 
     public void onCompleteFunc() => resize = true;
 
-    public void PistaTeamName()
+    public void BuyTeamNameHint()
     {
-        if (Jugador.coins < TeamNameHintPrice)
+        if (!Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;
         SetInteractable(pistaTeamName, false);
         PlayerRecord.instance?.RevealedClubName(RecordKey);
-        Pay(TeamNameHintPrice);
         ComprobarPistas();
         if (validation != null)
             validation.Text = RecordInPlay?.nombre ?? "";
         ComprobarNombre();
     }
 
-    void Pay(int price)
+    /// <summary>Takes the price (saved at once) and shows the new balance; false when the balance does not cover it.</summary>
+    bool Pay(int price, CoinReason reason)
     {
-        Jugador.coins -= price;
-        SaveSystem.SavePlayer(Jugador);
-        RecordPaid(price);
+        if (!Jugador.Wallet.TrySpend(price, reason))
+            return false;
         pTop?.LoadTopPanel();
+        return true;
     }
 
     // ---- video offers ----------------------------------------------------------------------------
@@ -156,7 +155,7 @@ public abstract partial class QuizScreen
         hidingVideoButton = Tween.Scale(button, Vector3.Zero, 0.2f).SetEase(Easing.InBack).SetOnComplete(() => button.SetActive(false));
     }
 
-    public void OnButttonVideoAdClick() => AdManager.instance?.ShowRewardedAd(Collection.CoinsVideoReward);
+    public void OnButtonVideoAdClick() => AdManager.instance?.ShowRewardedAd(Collection.CoinsVideoReward);
 
     public void OnButtonAnuncioClick() => AdManager.instance?.ShowRewardedAd(Collection.ContinueVideoReward);
 }

@@ -55,14 +55,11 @@ public abstract partial class QuizScreen
         btnShareResult?.SetActive(acertado && Daily != null);
     }
 
-    void RecordPaid(int price) => Record?.Spent(price);
-
     void RecordWrongAnswer() => Record?.WrongAnswer(RecordKey);
 
-    /// <summary>The reward is counted as earned; the solve as the level's or as the day's club.</summary>
-    void RecordSolve(int reward)
+    /// <summary>The solve counts as the level's, or as the day's club.</summary>
+    void RecordSolve()
     {
-        Record?.Earned(reward);
         if (Daily is { } daily)
             Record?.SolvedDaily(daily);
         else

@@ -12,7 +12,7 @@ namespace Quorvelix.Game.Quiz;
 /// One visit of a quiz screen plays one level: it draws the club's line-up, judges the typed
 /// club name, sells hints, pays for a solve and moves on. Both collections' quiz screens are
 /// this controller. What sets them apart is kept in three places: the collection's numbers and
-/// screens (<see cref="QuizCollection"/>), where each collection keeps its state (the abstract
+/// screens (<see cref="CollectionRules"/>), where each collection keeps its state (the abstract
 /// members), and the few steps the retro screen does its own way (the virtual members, each
 /// named after the step it replaces).
 /// </summary>
@@ -57,9 +57,9 @@ public abstract partial class QuizScreen : Component
     public GameObject? btnHide;
     public GameObject? btnVideoReward;
 
-    protected QuizScreen(QuizCollection collection) => Collection = collection;
+    protected QuizScreen(CollectionRules collection) => Collection = collection;
 
-    protected QuizCollection Collection { get; }
+    protected CollectionRules Collection { get; }
 
     // ---- where each collection keeps its state -----------------------------------------------
 
@@ -136,7 +136,7 @@ public abstract partial class QuizScreen : Component
     protected override void Update()
     {
         if (Engine.BackPressed)
-            Screens.Open(Daily != null ? QuorvelixGame.MenuScreen : Collection.LevelsScreen);
+            Screens.Open(Daily != null ? QuorvelixGame.MenuScreen : Collection.LevelsScreenIndex);
     }
 
     /// <summary>The answer field's placeholder in the player's language.</summary>
@@ -292,14 +292,12 @@ public abstract partial class QuizScreen : Component
         LockHintsForThePause();
         yield return new WaitForSeconds(SolvedPauseSeconds);
 
-        Player player = Jugador;
-        player.coins += Collection.SolveReward;
         // The daily club pays the collection's reward but leaves the collection's level unsolved.
         if (Daily == null && Nivel < SolvedFlags.Length)
             SolvedFlags[Nivel] = true;
-        // Saved before the bar counts up, so the bar shows the balance after the 999 limit.
-        SaveSystem.SavePlayer(player);
-        RecordSolve(Collection.SolveReward);
+        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
+        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
+        RecordSolve();
         pTop?.LoadTopPanel();
         resize = false;
         btnVideoReward?.SetActive(false);
@@ -348,7 +346,7 @@ public abstract partial class QuizScreen : Component
         }
         s?.PlaySound(0);
         Nivel = target;
-        Screens.Open(Collection.QuizScreen);
+        Screens.Open(Collection.QuizScreenIndex);
     }
 
     /// <summary>Opens the next unsolved level after this one, or the level pages when none follows.</summary>
@@ -361,7 +359,7 @@ public abstract partial class QuizScreen : Component
         }
         if (Nivel > Collection.LastIndex - 1)
         {
-            Screens.Open(Collection.LevelsScreen);
+            Screens.Open(Collection.LevelsScreenIndex);
             return;
         }
         for (int i = Nivel + 1; i <= Collection.LastIndex; i++)
@@ -370,10 +368,10 @@ public abstract partial class QuizScreen : Component
                 continue;
             Nivel = i;
             nPistasDos = 0;
-            Screens.Open(Collection.QuizScreen);
+            Screens.Open(Collection.QuizScreenIndex);
             return;
         }
-        Screens.Open(Collection.LevelsScreen);
+        Screens.Open(Collection.LevelsScreenIndex);
     }
 
     // ---- shared small steps ----------------------------------------------------------------------

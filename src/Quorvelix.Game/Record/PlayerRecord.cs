@@ -1,11 +1,6 @@
-namespace Quorvelix.Game.Record;
+using Quorvelix.Game.Data;
 
-/// <summary>Where coin movements are told, so the record can count what was earned and spent.</summary>
-public interface ICoinRecord
-{
-    void Earned(int coins);
-    void Spent(int coins);
-}
+namespace Quorvelix.Game.Record;
 
 /// <summary>
 /// The player's record beside the progress: hints bought on levels not yet solved (so they stay
@@ -13,7 +8,7 @@ public interface ICoinRecord
 /// the days with a solve and the daily club's results. Counted from the first run that has it;
 /// every change is written at once. One for the run, loaded at boot.
 /// </summary>
-public sealed class PlayerRecord(RecordStore store, IClock clock) : ICoinRecord
+public sealed class PlayerRecord(RecordStore store, IClock clock)
 {
     public const string CurrentKey = "current";
     public const string RetroKey = "retro";
@@ -139,6 +134,15 @@ public sealed class PlayerRecord(RecordStore store, IClock clock) : ICoinRecord
     public int SolvesOn(DateOnly day) => Data.SolvesByDay.GetValueOrDefault(Streaks.Key(day));
 
     // ---- coins and videos ----------------------------------------------------------------------
+
+    /// <summary>Listens to the wallet: what was applied counts (nothing beyond the cap); the old saves' one-time conversion is no earning.</summary>
+    public void CoinsChanged(CoinChange change)
+    {
+        if (change.Amount > 0 && change.Reason != CoinReason.OldSaveConversion)
+            Earned(change.Amount);
+        else if (change.Amount < 0)
+            Spent(-change.Amount);
+    }
 
     public void Earned(int coins)
     {

@@ -61,8 +61,8 @@ public sealed class MenuManager : Component
     {
         if (Settings.GetInt(NivelKey) < 1 || Settings.GetInt(Player.UserKey) != 0)
             return;
-        DataController.jugador.coins *= 10;
-        SaveSystem.SavePlayer(DataController.jugador);
+        Wallet wallet = DataController.jugador.Wallet;
+        wallet.Earn(wallet.Balance * 9, CoinReason.OldSaveConversion);
         Settings.SetInt(Player.UserKey, 1);
     }
 
@@ -87,12 +87,11 @@ public sealed class MenuManager : Component
 
     public void CargarLevelEquipo() => CargarEquipo();
 
-    /// <summary>Pays the daily reward; the next save of the player stores it.</summary>
+    /// <summary>Pays the daily reward (saved at once, as every change of the balance).</summary>
     public void ClaimReward()
     {
         s?.PlaySound(0);
-        DataController.jugador.coins += DailyReward;
-        Record.PlayerRecord.instance?.Earned(DailyReward);
+        DataController.jugador.Wallet.Earn(DailyReward, CoinReason.DailyReward);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 
@@ -103,7 +102,7 @@ public sealed class MenuManager : Component
         pDayReward?.SetActive(false);
     }
 
-    public void BtnPlay()
+    public void ButtonPlay()
     {
         s?.PlaySound(0);
         GameManager.nivelElegido = nivel;
@@ -136,7 +135,7 @@ public sealed class MenuManager : Component
         DateOnly today = DateOnly.FromDateTime(Platform.Clock.LocalNow);
         DailyLevel level = DailyClub.For(today);
         DailyClub.inPlay = new DailyVisit(today, level);
-        Screens.Open(level.IsRetro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.QuizScreen);
+        Screens.Open(level.IsRetro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.SeasonQuizScreen);
     }
 
     public void ButtonStatistics()

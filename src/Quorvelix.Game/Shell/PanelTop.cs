@@ -33,7 +33,7 @@ public sealed class PanelTop : Component
     public void LoadTopPanel()
     {
         coinText?.GameObject.GetComponent<CountNumber>()?.SetTarget(DataController.jugador.coins);
-        int index = Screens.ActiveIndex == QuorvelixGame.QuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
+        int index = Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
         if (levelText != null)
             levelText.Text = DailyClub.inPlay != null ? Platform.Text("daily.title") : "LEVEL " + NumberText.Of(index + 1);
     }
@@ -51,7 +51,7 @@ public sealed class PanelTop : Component
     public void ButtonBack()
     {
         s?.PlaySound(0);
-        bool toLevels = Screens.ActiveIndex == QuorvelixGame.QuizScreen && DailyClub.inPlay == null;
+        bool toLevels = Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen && DailyClub.inPlay == null;
         Screens.Open(toLevels ? QuorvelixGame.LevelsScreen : QuorvelixGame.MenuScreen);
     }
 }

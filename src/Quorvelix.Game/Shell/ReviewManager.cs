@@ -47,9 +47,7 @@ public sealed class ReviewManager : Component
         Tweens.AnimationZoomBig(go);
         Engine.Services.Find<IStoreReview>()?.RequestReview();
         Settings.SetInt(RatedKey, Finished);
-        DataController.jugador.coins += Reward;
-        SaveSystem.SavePlayer(DataController.jugador);
-        Record.PlayerRecord.instance?.Earned(Reward);
+        DataController.jugador.Wallet.Earn(Reward, CoinReason.Rating);
         CheckRating(0);
     }
 

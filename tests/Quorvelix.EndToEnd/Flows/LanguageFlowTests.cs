@@ -30,7 +30,7 @@ public sealed class LanguageFlowTests
 
         game.Click(menu["btnPlay"]);
         InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "the level page");
-        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.QuizScreen, ClubAt(retro: false, level: 1));
+        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, ClubAt(retro: false, level: 1));
         Assert.Equal(placeholder, quiz.TextOf("Canvas/Answer/txtResolver/validation/Placeholder"));
         game.Screenshot($"quiz-{language}");
     }

@@ -39,7 +39,7 @@ public sealed class LevelPagesFlowTests
         Assert.Equal(QuorvelixGame.LevelsScreen, stayed.Screen);
 
         // Level 1 solved, back on the page: its name plate and level 6 open.
-        InspectSnapshot level = OpenLevel(game, stayed, 1, QuorvelixGame.QuizScreen, club);
+        InspectSnapshot level = OpenLevel(game, stayed, 1, QuorvelixGame.SeasonQuizScreen, club);
         Assert.Equal("LEVEL 1", level.TextOf("levelText"));
         Answer(game, club.Name);
         InspectSnapshot solved = game.WaitFor(s => s.IsClickable("Canvas/Answer/btnContinuar/Face"), "the continue button");

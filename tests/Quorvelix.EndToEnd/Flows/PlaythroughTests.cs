@@ -98,7 +98,7 @@ public sealed class PlaythroughTests
 
         // Level 1, typed.
         Club first = ClubAt(retro: false, level: 1);
-        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.QuizScreen, first);
+        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, first);
         Assert.Equal("LEVEL 1", quiz.TextOf("levelText"));
         Assert.Equal(Text(coins), quiz.Coins());
         Assert.Empty(quiz.NamePlates());
@@ -112,7 +112,7 @@ public sealed class PlaythroughTests
         // Level 2: the league's flag, one player's name, then the name typed.
         game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
         Club second = ClubAt(retro: false, level: 2);
-        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(QuorvelixGame.QuizScreen, second.Players)
+        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, second.Players)
             && s.IsClickable("imgPais") && s.IsClickable("pistaPlayer") && s.IsShown("validation"), "level 2 with its hints on offer");
         Assert.Equal("LEAGUE LEVEL", quiz.TextOf("Canvas/Hints/pistaLeague/imgPais/Caption"));
         game.Click(quiz["imgPais"]);
@@ -122,7 +122,7 @@ public sealed class PlaythroughTests
         game.Click(quiz["pistaPlayer"]);
         coins -= 10;
         InspectSnapshot hinted = game.WaitFor(s => s.Coins() == Text(coins) && s.NamePlates().Count == 1
-            && s.LineUpShown(QuorvelixGame.QuizScreen, second.Players), "one revealed name and its flag back at rest");
+            && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, second.Players), "one revealed name and its flag back at rest");
         Assert.False(string.IsNullOrEmpty(hinted.TextOf(hinted.NamePlates()[0].Path + "/Text")));
         SteadyScreenshot(game, "playthrough-07-quiz-hints");
         Answer(game, second.Name);
@@ -133,7 +133,7 @@ public sealed class PlaythroughTests
         // Level 3: the club's name bought; it goes into the field and solves the level.
         game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
         Club third = ClubAt(retro: false, level: 3);
-        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 3" && s.LineUpShown(QuorvelixGame.QuizScreen, third.Players)
+        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 3" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, third.Players)
             && s.IsClickable("pistaTeamName") && s.IsShown("validation"), "level 3 with the club-name hint on offer");
         Assert.Equal("", quiz.Find("validation")?.Text);
         game.Click(quiz["pistaTeamName"]);
@@ -161,7 +161,7 @@ public sealed class PlaythroughTests
         InspectSnapshot solved = game.WaitFor(s => s.IsClickable("Canvas/Answer/btnContinuar/Face"), "the continue button of level 3");
         game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
         Club fourth = ClubAt(retro: false, level: 4);
-        InspectSnapshot offer = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 4" && s.LineUpShown(QuorvelixGame.QuizScreen, fourth.Players)
+        InspectSnapshot offer = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 4" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, fourth.Players)
             && s.IsClickable("btnVideoReward") && Math.Abs(s["btnVideoReward"].Width - 250 * s.Scale()) <= 1,
             "level 4 with the coins-video button popped in");
         Assert.Equal("+20", offer.TextOf("Canvas/Tools/btnVideoReward/Amount"));
@@ -177,7 +177,7 @@ public sealed class PlaythroughTests
 
         coins += 20;
         InspectSnapshot paid = game.WaitFor(s => !s.Has("RewardedVideo") && s.Coins() == Text(coins), "the reward counted into the balance");
-        Assert.Equal(QuorvelixGame.QuizScreen, paid.Screen);
+        Assert.Equal(QuorvelixGame.SeasonQuizScreen, paid.Screen);
         SteadyScreenshot(game, "playthrough-13-video-paid");
         Assert.Equal(coins, ReadSave(game.DataDir).coins);
         return coins;
@@ -284,7 +284,7 @@ public sealed class PlaythroughTests
         SteadyScreenshot(game, "playthrough-21-levels-after-reset");
 
         Club club = ClubAt(retro: false, level: 1);
-        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.QuizScreen, club);
+        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, club);
         Assert.Empty(quiz.NamePlates());
         Assert.Equal("", quiz.Find("validation")?.Text);
         Answer(game, club.Name);

@@ -103,7 +103,7 @@ public sealed partial class CatalogueFuzzTests(ITestOutputHelper output)
                 // A record for every level (a longer catalogue keeps its extra lines), and the screens that read them open.
                 Assert.True(DataController.equiposAux.Length >= Player.TeamCount);
                 Assert.True(DataController.equiposAuxRetro.Length >= Player.PremiumCount);
-                foreach (int screen in (int[])[QuorvelixGame.LevelsScreen, QuorvelixGame.QuizScreen, QuorvelixGame.RetroLevelsScreen, QuorvelixGame.RetroQuizScreen])
+                foreach (int screen in (int[])[QuorvelixGame.LevelsScreen, QuorvelixGame.SeasonQuizScreen, QuorvelixGame.RetroLevelsScreen, QuorvelixGame.RetroQuizScreen])
                 {
                     game.Engine.Screens.Open(screen);
                     game.Host.Step(20);

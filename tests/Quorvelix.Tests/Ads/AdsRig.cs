@@ -26,7 +26,7 @@ public sealed class AdsRig
     public static AdsRig Boot(string ads = "on", int coins = 150)
     {
         TestGame game = TestGame.Boot(options: new GameOptions { Ads = ads });
-        DataController.jugador.coins = coins;
+        DataController.jugador.Wallet.Restore(coins);
         for (int i = 0; i < DataController.equiposAux.Length; i++)
             DataController.equiposAux[i] = QuizRig.Club($"Club {i}", country: "Country" + i);
         for (int i = 0; i < DataController.equiposAuxRetro.Length; i++)
@@ -53,7 +53,7 @@ public sealed class AdsRig
             return Game.Find<GameManagerRetro>();
         }
         GameManager.nivelElegido = level;
-        Game.Open(QuorvelixGame.QuizScreen);
+        Game.Open(QuorvelixGame.SeasonQuizScreen);
         return Game.Find<GameManager>();
     }
 

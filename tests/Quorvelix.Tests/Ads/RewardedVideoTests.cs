@@ -18,7 +18,7 @@ public sealed class RewardedVideoTests
         rig.Host.Seconds(2);
         QuizScreen quiz = rig.OpenQuiz(retro: false, 0);
 
-        quiz.OnButttonVideoAdClick();
+        quiz.OnButtonVideoAdClick();
         rig.Host.Seconds(10);
 
         Assert.Contains(rig.Game.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Rewarded ad is not ready yet.");
@@ -51,7 +51,7 @@ public sealed class RewardedVideoTests
         Assert.DoesNotContain(rig.Game.Log.Lines, l => l.Message.StartsWith("User earned the reward", StringComparison.Ordinal));
         Assert.Equal(loads + 1, rig.Sdk.LoadCalls);
         Assert.True(rig.Ads.IsRewardedAdReady());
-        Assert.Equal(QuorvelixGame.QuizScreen, rig.Screen);
+        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
         Assert.Same(quiz, rig.Game.Find<GameManager>());
     }
 
@@ -133,7 +133,7 @@ public sealed class RewardedVideoTests
             rig.Host.Seconds(0.3f);
             Assert.False(quiz.btnVideoReward!.ActiveSelf);
         }
-        Assert.Equal(retro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.QuizScreen, rig.Screen);
+        Assert.Equal(retro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.SeasonQuizScreen, rig.Screen);
         // The top bar counts up to the new balance.
         rig.Host.Seconds(1.2f);
         Assert.Equal((before + amount).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Host.Get("coinText").GetComponent<Label>()!.Text);
@@ -189,7 +189,7 @@ public sealed class RewardedVideoTests
         rig.WaitForVideo();
         QuizScreen quiz = rig.OpenQuiz(retro: false, 0);
 
-        quiz.OnButttonVideoAdClick();
+        quiz.OnButtonVideoAdClick();
         rig.WatchToTheEnd();
 
         Assert.Equal(999, rig.Coins);

@@ -86,7 +86,8 @@ public class PlayerTests
     [Fact]
     public void SavePlayer_saves_this_player_with_the_clamp()
     {
-        var player = new Player(settings) { coins = 5000 };
+        var player = new Player(settings);
+        player.Wallet.Restore(5000);
 
         player.SavePlayer();
 
@@ -113,5 +114,37 @@ public class PlayerTests
         Assert.True(player.teams[4]);
         Assert.True(player.teamsPremium[2]);
         Assert.Equal(7, player.coins);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 999)]
+    [InlineData(1000, 999)]
+    [InlineData(-7, 0)]
+    public void A_stored_balance_outside_0_to_999_loads_capped(int stored, int loaded)
+    {
+        store[SaveSystem.FileName] = SaveFileFormat.Write(new PlayerData { coins = stored, teams = new bool[125], teamsPremium = new bool[90] });
+        var player = new Player(settings);
+
+        player.LoadPlayer();
+
+        Assert.Equal(loaded, player.coins);
+    }
+
+    [Fact]
+    public void Every_change_of_the_balance_is_saved_when_it_happens()
+    {
+        var player = new Player(settings);
+        player.LoadPlayer();
+
+        player.Wallet.Earn(int.MaxValue, CoinReason.Video);
+        Assert.Equal(999, Saved().coins);
+        Assert.True(player.Wallet.TrySpend(90, CoinReason.TeamNameHint));
+        Assert.Equal(909, Saved().coins);
+    }
+
+    PlayerData Saved()
+    {
+        Assert.True(SaveFileFormat.TryRead(store[SaveSystem.FileName], out PlayerData? saved, out string? error), error);
+        return saved;
     }
 }

@@ -44,7 +44,7 @@ public class SaveSystemTests
     [InlineData(999, 999)]
     [InlineData(0, 0)]
     [InlineData(-5, 0)]
-    public void Saving_brings_the_balance_into_0_to_999_in_memory_and_on_disk(int coins, int kept)
+    public void A_stored_balance_is_taken_within_0_to_999_in_memory_and_on_disk(int coins, int kept)
     {
         Player player = NewPlayer(coins);
 
@@ -211,12 +211,16 @@ public class SaveSystemTests
         Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
     }
 
-    Player NewPlayer(int coins, int[]? solved = null, int[]? solvedRetro = null) => new(new MemorySettingsStore())
+    Player NewPlayer(int coins, int[]? solved = null, int[]? solvedRetro = null)
     {
-        coins = coins,
-        teams = Flags(Player.TeamCount, solved ?? []),
-        teamsPremium = Flags(Player.PremiumCount, solvedRetro ?? []),
-    };
+        var player = new Player(new MemorySettingsStore())
+        {
+            teams = Flags(Player.TeamCount, solved ?? []),
+            teamsPremium = Flags(Player.PremiumCount, solvedRetro ?? []),
+        };
+        player.Wallet.Restore(coins);
+        return player;
+    }
 
     PlayerData Stored(string name = SaveSystem.FileName)
     {

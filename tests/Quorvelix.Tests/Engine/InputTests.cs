@@ -67,8 +67,8 @@ public sealed partial class InputTests
     {
         var (rig, clicks) = Clickable();
         var input = new InputFrame { PointerPosition = Canvas(-300, 0) };
-        input.Pointer.Add(new PointerEvent(PointerAction.Down, Canvas(-300, 0)));
-        input.Pointer.Add(new PointerEvent(PointerAction.Up, Canvas(-300, 0)));
+        input.PointerEvents.Add(new PointerEvent(PointerAction.Down, Canvas(-300, 0)));
+        input.PointerEvents.Add(new PointerEvent(PointerAction.Up, Canvas(-300, 0)));
 
         rig.Engine.Tick(1f / 60, input);
 
@@ -81,10 +81,10 @@ public sealed partial class InputTests
         var (rig, clicks) = Clickable();
         Vector2 at = Canvas(300, 0);
         var down = new InputFrame { PointerPosition = at, PointerHeld = true };
-        down.Pointer.Add(new PointerEvent(PointerAction.Down, at));
+        down.PointerEvents.Add(new PointerEvent(PointerAction.Down, at));
         var held = new InputFrame { PointerPosition = at, PointerHeld = true };
         var up = new InputFrame { PointerPosition = at };
-        up.Pointer.Add(new PointerEvent(PointerAction.Up, at));
+        up.PointerEvents.Add(new PointerEvent(PointerAction.Up, at));
 
         rig.Engine.Tick(1f / 60, down);
         rig.Engine.Tick(1f / 60, held);
@@ -100,8 +100,8 @@ public sealed partial class InputTests
     {
         var (rig, clicks) = Clickable();
         var input = new InputFrame { PointerPosition = Canvas(300, 0) };
-        input.Pointer.Add(new PointerEvent(PointerAction.Down, Canvas(-300, 0)));
-        input.Pointer.Add(new PointerEvent(PointerAction.Up, Canvas(300, 0)));
+        input.PointerEvents.Add(new PointerEvent(PointerAction.Down, Canvas(-300, 0)));
+        input.PointerEvents.Add(new PointerEvent(PointerAction.Up, Canvas(300, 0)));
 
         rig.Engine.Tick(1f / 60, input);
 

@@ -33,12 +33,12 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         for (int visit = 1; visit <= Visits; visit++)
         {
             GameManager.nivelElegido = visit % 125;
-            game.Open(QuorvelixGame.QuizScreen);
+            game.Open(QuorvelixGame.SeasonQuizScreen);
             GameManager quiz = game.Find<GameManager>();
             game.Host.Step(8);
             if (visit % 7 == 0)
             {
-                quiz.PistaLeagueLevel();
+                quiz.BuyLeagueHint();
                 quiz.JugadorAlAzar();
             }
             if (!DataController.jugador.teams[GameManager.nivelElegido])
@@ -55,13 +55,13 @@ public sealed class LongPlayTests(ITestOutputHelper output)
                 game.Host.Seconds(1);
                 videos++;
             }
-            DataController.jugador.coins = 150;
+            DataController.jugador.Wallet.Restore(150);
             game.Log.Clear();
             game.Audio.Played.Clear();
 
             if (visit == 1_000 || visit == Visits)
             {
-                game.Open(QuorvelixGame.QuizScreen);
+                game.Open(QuorvelixGame.SeasonQuizScreen);
                 game.Host.Step(8);
                 Footprint now = Measure(game);
                 output.WriteLine($"visit {visit}: {now}");

@@ -139,7 +139,7 @@ public sealed class LevelPagesTests
             Assert.Equal("click", game.Audio.Last);
             Assert.Equal(number - 1, GameManager.nivelElegido);
             game.Host.Step();
-            Assert.Equal(QuorvelixGame.QuizScreen, game.Engine.Screens.ActiveIndex);
+            Assert.Equal(QuorvelixGame.SeasonQuizScreen, game.Engine.Screens.ActiveIndex);
         }
         else
         {

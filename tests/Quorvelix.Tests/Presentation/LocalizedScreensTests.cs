@@ -40,7 +40,7 @@ public sealed class LocalizedScreensTests
         game.Host.Step();
         Assert.Equal(rateApp, Text(game, "txtButtonRateApp"));
 
-        game.Open(QuorvelixGame.QuizScreen);
+        game.Open(QuorvelixGame.SeasonQuizScreen);
         Assert.Equal(placeholder, game.Find<GameManager>().textPlaceholder!.Text);
         game.Open(QuorvelixGame.RetroQuizScreen);
         Assert.Equal(placeholder, game.Find<GameManagerRetro>().textPlaceholder!.Text);

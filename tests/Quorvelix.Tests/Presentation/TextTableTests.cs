@@ -22,4 +22,11 @@ public class TextTableTests
     [Fact]
     public void The_game_table_loads_with_English_first() =>
         Assert.Equal(SystemLanguage.English, TextTable.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameTexts.File))).Languages.First());
+
+    [Fact]
+    public void The_game_table_has_a_column_for_every_language_read_through_its_code()
+    {
+        TextTable table = TextTable.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameTexts.File)));
+        Assert.Equal(Enum.GetValues<SystemLanguage>().Order(), table.Languages.Order());
+    }
 }

@@ -92,7 +92,7 @@ public sealed class HintTests
         Assert.Equal(Color.White, button.DisabledColor);
         Assert.Equal("click", rig.Game.Audio.Last);
 
-        DataController.jugador.coins = 900;
+        DataController.jugador.Wallet.Restore(900);
         quiz.ComprobarPistas();
         Assert.False(button.Interactable);
         Assert.True(quiz.pistaTeamName!.Interactable);
@@ -232,7 +232,7 @@ public sealed class HintTests
         DataController.equiposAux[0] = QuizRig.Club("Atlético Ciudad");
         GameManager quiz = rig.OpenQuiz(0);
 
-        quiz.PistaTeamName();
+        quiz.BuyTeamNameHint();
         rig.Host.Seconds(1.1f);
 
         Assert.Equal(60, rig.Coins);
@@ -250,7 +250,7 @@ public sealed class HintTests
 
         rig.Answer("Real Ciudad");
         rig.Host.Seconds(1.1f);
-        DataController.jugador.coins = 20;
+        DataController.jugador.Wallet.Restore(20);
         quiz.ComprobarPistas();
         quiz.OcultarBotonVideoReward();
         rig.Host.Seconds(1);

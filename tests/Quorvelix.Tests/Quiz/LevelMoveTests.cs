@@ -55,10 +55,10 @@ public sealed class LevelMoveTests
     }
 
     [Theory]
-    [InlineData(120, new[] { 121, 122 }, 123, QuorvelixGame.QuizScreen)]
+    [InlineData(120, new[] { 121, 122 }, 123, QuorvelixGame.SeasonQuizScreen)]
     [InlineData(121, new[] { 122, 123, 124 }, 121, QuorvelixGame.LevelsScreen)]
     [InlineData(124, new int[0], 124, QuorvelixGame.LevelsScreen)]
-    [InlineData(123, new int[0], 124, QuorvelixGame.QuizScreen)]
+    [InlineData(123, new int[0], 124, QuorvelixGame.SeasonQuizScreen)]
     public void Moving_on_opens_the_next_unsolved_level_or_the_level_pages_when_none_follows(int from, int[] solved, int expected, int screen)
     {
         QuizRig rig = QuizRig.Boot();
@@ -148,6 +148,6 @@ public sealed class LevelMoveTests
         rig.Host.Step();
 
         Assert.Equal(0, GameManager.nivelElegido);
-        Assert.Equal(QuorvelixGame.QuizScreen, rig.Screen);
+        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
     }
 }

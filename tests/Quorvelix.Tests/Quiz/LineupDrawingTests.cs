@@ -19,7 +19,7 @@ public sealed class LineupDrawingTests
 
     static QuizScreen Open(QuizRig rig, int screen, Equipo club)
     {
-        if (screen == QuorvelixGame.QuizScreen)
+        if (screen == QuorvelixGame.SeasonQuizScreen)
         {
             DataController.equiposAux[0] = club;
             return rig.OpenQuiz(0);
@@ -29,7 +29,7 @@ public sealed class LineupDrawingTests
     }
 
     [Theory]
-    [InlineData(QuorvelixGame.QuizScreen)]
+    [InlineData(QuorvelixGame.SeasonQuizScreen)]
     [InlineData(QuorvelixGame.RetroQuizScreen)]
     public void Each_pitch_shows_exactly_the_club_s_eleven_with_their_names_and_the_captain_s_armband(int screen)
     {
@@ -140,7 +140,7 @@ public sealed class LineupDrawingTests
     [Fact]
     public void On_the_current_season_screen_only_pais_images_count_whatever_their_case_and_Equipo_must_match_exactly()
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.QuizScreen);
+        QuizRig rig = OpenScreen(QuorvelixGame.SeasonQuizScreen);
         var (container, flags, markers) = Container(3, first: "equipo", positionName: k => k == 2 ? "  PAIS_Two " : "pais_" + k, extras: 5);
 
         rig.Game.Find<DataController>().CargarAlineacion(container, AllStars());
@@ -158,7 +158,7 @@ public sealed class LineupDrawingTests
     [Fact]
     public void On_the_current_season_screen_an_armband_already_shown_leaves_the_list_and_the_next_ones_move_up()
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.QuizScreen);
+        QuizRig rig = OpenScreen(QuorvelixGame.SeasonQuizScreen);
         var (container, _, markers) = Container(3);
         markers[0].LocalScale = Vector3.One;
 
@@ -171,7 +171,7 @@ public sealed class LineupDrawingTests
     [Fact]
     public void Empty_flags_are_skipped_and_a_short_container_gets_only_the_slots_it_holds()
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.QuizScreen);
+        QuizRig rig = OpenScreen(QuorvelixGame.SeasonQuizScreen);
         var (container, flags, _) = Container(5);
         Equipo club = AllStars();
         club.SetSlot(3, null, "Nobody");

@@ -23,7 +23,7 @@ public sealed class QuizRig
     public static QuizRig Boot(int coins = 150, IRandomSource? random = null, bool videoReady = false)
     {
         TestGame game = TestGame.Boot(random: random);
-        DataController.jugador.coins = coins;
+        DataController.jugador.Wallet.Restore(coins);
         if (AdManager.instance != null)
             AdManager.instance.simulatedReady = videoReady;
         for (int i = 0; i < DataController.equiposAux.Length; i++)
@@ -47,7 +47,7 @@ public sealed class QuizRig
     public GameManager OpenQuiz(int level)
     {
         GameManager.nivelElegido = level;
-        Game.Open(QuorvelixGame.QuizScreen);
+        Game.Open(QuorvelixGame.SeasonQuizScreen);
         return Game.Find<GameManager>();
     }
 

@@ -62,7 +62,7 @@ public sealed class MenuManagerTests
     {
         TestGame game = TestGame.Boot(now: now ?? December5);
         game.Settings.SetInt("day", storedDay);
-        DataController.jugador.coins = coins;
+        DataController.jugador.Wallet.Restore(coins);
         AdManager.instance!.simulatedReady = videoReady;
         game.Open(QuorvelixGame.MenuScreen);
         return game;
@@ -129,35 +129,30 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
-    public void Claiming_adds_100_coins_that_only_the_next_save_stores()
+    public void Claiming_the_daily_reward_adds_100_coins_and_saves_them_at_once()
     {
         TestGame game = OpenMenu(storedDay: 4, coins: 797, videoReady: true);
-        int storedBefore = Stored(game).coins;
 
         game.Host.Click("btnClaim");
 
         Assert.Equal(897, DataController.jugador.coins);
-        Assert.Equal(storedBefore, Stored(game).coins);
+        Assert.Equal(897, Stored(game).coins);
         Assert.Equal("click", game.Audio.Last);
         game.Host.Step();
         Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
         Assert.False(RewardShown(game));
-
-        SaveSystem.SavePlayer(DataController.jugador);
-        Assert.Equal(897, Stored(game).coins);
     }
 
     [Fact]
-    public void Claiming_above_999_shows_the_sum_until_the_next_save_brings_it_to_999()
+    public void Claiming_at_999_keeps_999_in_memory_and_on_disk()
     {
         TestGame game = OpenMenu(storedDay: 4, coins: 797, videoReady: true);
-        DataController.jugador.coins = 999;
+        DataController.jugador.Wallet.Restore(999);
 
         game.Host.Click("btnClaim");
 
-        Assert.Equal(1099, DataController.jugador.coins);
-        SaveSystem.SavePlayer(DataController.jugador);
         Assert.Equal(999, DataController.jugador.coins);
+        Assert.Equal(999, Stored(game).coins);
     }
 
     // ---- the ways out ---------------------------------------------------------------------------

@@ -30,7 +30,7 @@ public sealed class OptionsTests
         foreach (int i in new[] { 0, 1, 2, 8, 124 })
             jugador.teams[i] = true;
         jugador.teamsPremium![0] = jugador.teamsPremium[89] = true;
-        jugador.coins = 420;
+        jugador.Wallet.Restore(420);
         SaveSystem.SavePlayer(jugador);
         game.Open(QuorvelixGame.MenuScreen);
         return game;
@@ -181,7 +181,7 @@ public sealed class OptionsTests
     public void Clear_all_keeps_a_balance_above_999_at_999()
     {
         TestGame game = OpenOptions();
-        DataController.jugador.coins = 1500;
+        DataController.jugador.Wallet.Restore(1500);
         game.Host.Click("btnResetProgress");
 
         game.Host.Click("btnAlert0");

@@ -64,7 +64,7 @@ public sealed class ReviewManagerTests
     public void Rating_pays_500_saved_within_999_ends_the_prompt_and_asks_the_store()
     {
         TestGame game = OpenMenu(16, 0);
-        DataController.jugador.coins = 700;
+        DataController.jugador.Wallet.Restore(700);
 
         game.Host.Click("btnRate");
 

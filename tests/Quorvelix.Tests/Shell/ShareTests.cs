@@ -16,7 +16,7 @@ namespace Quorvelix.Tests.Shell;
 public sealed class ShareTests
 {
     [Theory]
-    [InlineData(QuorvelixGame.QuizScreen)]
+    [InlineData(QuorvelixGame.SeasonQuizScreen)]
     [InlineData(QuorvelixGame.RetroQuizScreen)]
     public void The_share_button_captures_its_own_frame_as_the_app_name_and_shares_it_with_that_message(int screen)
     {
@@ -40,7 +40,7 @@ public sealed class ShareTests
     public void Each_press_shares_again_under_the_same_file_name()
     {
         TestGame game = TestGame.Boot();
-        game.Open(QuorvelixGame.QuizScreen);
+        game.Open(QuorvelixGame.SeasonQuizScreen);
         var share = new RecordingShare(game.Engine);
         game.Engine.Services.Register<INativeShare>(share);
 
@@ -57,7 +57,7 @@ public sealed class ShareTests
     {
         using var temp = new TempFolder();
         TestGame game = TestGame.Boot();
-        game.Open(QuorvelixGame.QuizScreen);
+        game.Open(QuorvelixGame.SeasonQuizScreen);
         var opened = new List<string>();
         game.Engine.Services.Register<INativeShare>(new DesktopShare(game.Engine, Path.Combine(temp.Path, "Screenshots"), p => { opened.Add(p); return true; }, game.Log));
 

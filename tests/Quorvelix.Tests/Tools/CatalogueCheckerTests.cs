@@ -85,6 +85,22 @@ public class CatalogueCheckerTests
     }
 
     [Fact]
+    public void An_accented_alias_that_a_fan_types_as_another_clubs_name_is_reported_beside_the_missing_unaccented_alias()
+    {
+        string[] current = Sud();
+        current[3] = "Nörd";
+
+        var problems = SmallChecker.Check(CurrentText(current), RetroText(NordRetro()), Flags);
+
+        Assert.Equal(
+            [
+                $"{Current}:3:16: \"Nörd\" typed as shown gives \"nord\", which no accepted name gives; add an unaccented alias",
+                $"{Current}:3:16: \"Nörd\" typed gives \"nord\", the key of \"Nord\" of \"Nord\" at {Current}:2",
+            ],
+            problems.Select(p => p.ToString()));
+    }
+
+    [Fact]
     public void A_file_without_header_missing_or_too_short_is_reported()
     {
         string noHeader = string.Join(",", NordCurrent()) + "\n";

@@ -5,4 +5,4 @@ namespace Quorvelix.Reliability;
 /// run one at a time in this collection; the others run beside them.
 /// </summary>
 [CollectionDefinition("Game state", DisableParallelization = true)]
-public sealed class GameStateCollection;
+public sealed class GameStateTestsRunAlone;

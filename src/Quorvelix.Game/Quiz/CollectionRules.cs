@@ -1,3 +1,5 @@
+using Quorvelix.Game.Data;
+
 namespace Quorvelix.Game.Quiz;
 
 /// <summary>
@@ -5,13 +7,14 @@ namespace Quorvelix.Game.Quiz;
 /// levels it has, which screens it lives on, what a solve and the two videos pay, and under
 /// which setting its progress is remembered.
 /// </summary>
-public sealed record QuizCollection
+public sealed record CollectionRules
 {
     /// <summary>Levels of the collection; indices run from 0 to <see cref="LastIndex"/>.</summary>
     public required int LevelCount { get; init; }
-    public required int QuizScreen { get; init; }
+    /// <summary>The quiz screen a level of the collection is played on.</summary>
+    public required int QuizScreenIndex { get; init; }
     /// <summary>The level pages the quiz falls back to (back key, nothing left to move on to).</summary>
-    public required int LevelsScreen { get; init; }
+    public required int LevelsScreenIndex { get; init; }
     /// <summary>The setting holding one past the highest index solved (at most <see cref="LastIndex"/>).</summary>
     public required string ProgressSetting { get; init; }
     public required int SolveReward { get; init; }
@@ -22,11 +25,11 @@ public sealed record QuizCollection
 
     public int LastIndex => LevelCount - 1;
 
-    public static readonly QuizCollection CurrentSeason = new()
+    public static readonly CollectionRules CurrentSeason = new()
     {
-        LevelCount = 125,
-        QuizScreen = QuorvelixGame.QuizScreen,
-        LevelsScreen = QuorvelixGame.LevelsScreen,
+        LevelCount = Player.TeamCount,
+        QuizScreenIndex = QuorvelixGame.SeasonQuizScreen,
+        LevelsScreenIndex = QuorvelixGame.LevelsScreen,
         ProgressSetting = "nivel",
         SolveReward = 5,
         CoinsVideoReward = 20,
@@ -34,11 +37,11 @@ public sealed record QuizCollection
         IsRetro = false,
     };
 
-    public static readonly QuizCollection Retro = new()
+    public static readonly CollectionRules Retro = new()
     {
-        LevelCount = 90,
-        QuizScreen = QuorvelixGame.RetroQuizScreen,
-        LevelsScreen = QuorvelixGame.RetroLevelsScreen,
+        LevelCount = Player.PremiumCount,
+        QuizScreenIndex = QuorvelixGame.RetroQuizScreen,
+        LevelsScreenIndex = QuorvelixGame.RetroLevelsScreen,
         ProgressSetting = "nivelRetro",
         SolveReward = 10,
         CoinsVideoReward = 40,

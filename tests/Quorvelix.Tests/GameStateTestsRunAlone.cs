@@ -5,4 +5,4 @@ namespace Quorvelix.Tests;
 /// system's folder) run one at a time in this collection.
 /// </summary>
 [CollectionDefinition("Game state", DisableParallelization = true)]
-public sealed class GameStateCollection;
+public sealed class GameStateTestsRunAlone;
