@@ -66,6 +66,11 @@ public sealed class DataController : Component
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 
+    /// <summary>The player's record is written once a frame, with all of the frame's changes.</summary>
+    protected override void Update() => Record.PlayerRecord.instance?.Flush();
+
+    protected override void OnDestroy() => Record.PlayerRecord.instance?.Flush();
+
     public void ReadCSVFile() => equipos21.AddRange(ReadCatalogue(CatalogueFile, retro: false));
 
     public void ReadCSVRetro() => equiposRetro.AddRange(ReadCatalogue(RetroCatalogueFile, retro: true));

@@ -5,8 +5,9 @@ namespace Quorvelix.Game.Record;
 /// <summary>
 /// The player's record beside the progress: hints bought on levels not yet solved (so they stay
 /// revealed), tries, first-try solves, hints by kind, coins earned and spent, videos watched,
-/// the days with a solve and the daily club's results. Counted from the first run that has it;
-/// every change is written at once. One for the run, loaded at boot.
+/// the days with a solve and the daily club's results. Counted from the first run that has it.
+/// The changes of a frame are written together at its end (<see cref="Flush"/>, called by the data
+/// owner every frame), so a solve or a hint writes the file once. One for the run, loaded at boot.
 /// </summary>
 public sealed class PlayerRecord(RecordStore store, IClock clock)
 {
@@ -168,12 +169,24 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
 
     static int SaturatingAdd(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
 
-    /// <summary>The progress reset clears the record too.</summary>
+    /// <summary>The progress reset clears the record too, on disk at once.</summary>
     public void Clear()
     {
         Data = new RecordData();
         Save();
+        Flush();
     }
 
-    void Save() => store.Save(Data);
+    bool changed;
+
+    void Save() => changed = true;
+
+    /// <summary>Writes the record when something changed since the last write.</summary>
+    public void Flush()
+    {
+        if (!changed)
+            return;
+        changed = false;
+        store.Save(Data);
+    }
 }
