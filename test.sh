@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the game and runs every test: the headless tests, then the window tests in a real
-# window under Xvfb. On a fresh machine it installs what the window tests need (Xvfb, xdotool,
-# ImageMagick) with apt-get. Ends with one line "tests: N passed, N failed".
+# window under Xvfb, then the release builds as a player gets them. On a fresh machine it installs
+# what those tests need (Xvfb, xdotool, ImageMagick, desktop-file-utils, zip) with apt-get.
+# Ends with one line "tests: N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")"
 
@@ -9,6 +10,8 @@ need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+command -v zip >/dev/null 2>&1 || need+=(zip)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing for the window tests: ${need[*]}"
   SUDO=""
@@ -42,14 +45,18 @@ for project in tests/Quorvelix.Tests tests/Quorvelix.Reliability tests/Quorvelix
     --logger "trx;LogFilePrefix=$(basename "$project")" --results-directory "$results" || status=1
 done
 
-# The release build a player runs: published for Linux and played through once in the window.
+# The release builds a player gets: published for Linux, Windows and macOS (Apple silicon); the
+# Linux build played through once in the window, and the packages checked (the Linux archive
+# installed into a scratch home and removed, the Windows executable's resources, the app bundle).
 if [ -n "${DISPLAY:-}" ]; then
-  if bash tools/publish.sh linux-x64; then
+  if bash tools/publish.sh linux-x64 win-x64 osx-arm64; then
     QUORVELIX_BINARY="$PWD/artifacts/linux-x64/Quorvelix" dotnet test tests/Quorvelix.EndToEnd -c Release --no-build -nologo \
       --filter "FullyQualifiedName~Playthrough" \
       --logger "trx;LogFilePrefix=PublishedBuild" --results-directory "$results" || status=1
+    dotnet test tests/Quorvelix.Packaging -c Release --no-build -nologo \
+      --logger "trx;LogFilePrefix=Packaging" --results-directory "$results" || status=1
   else
-    echo "Publishing the Linux build failed"; status=1; failed_publish=1
+    echo "Publishing the release builds failed"; status=1; failed_publish=1
   fi
 fi
 

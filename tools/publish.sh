@@ -6,7 +6,9 @@
 #
 #   tools/publish.sh [RID...]        (default: linux-x64 win-x64 osx-x64 osx-arm64)
 #
-# Writes artifacts/<rid>/ and artifacts/Quorvelix-<version>-<rid>.tar.gz (.zip for Windows).
+# Writes artifacts/<rid>/ and artifacts/Quorvelix-<version>-<rid>.tar.gz (.zip for Windows), each
+# packaged for its platform by tools/package.sh: the Linux folder with its desktop file, icons and
+# install.sh, the macOS build as Quorvelix.app, the Windows executable with its icon and version.
 # The native raylib that Raylib-cs ships exists for linux-x64, win-x64, win-x86, osx-x64 and
 # osx-arm64 only, so there is no build for ARM Linux or ARM Windows.
 # After publishing linux-x64 on Linux, starts it once in a window (the current DISPLAY, else a
@@ -38,6 +40,7 @@ for rid in "${rids[@]}"; do
   dotnet publish src/Quorvelix.Desktop/Quorvelix.Desktop.csproj -c Release -r "$rid" --self-contained \
     -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true --artifacts-path artifacts/.build -o "$out" -nologo -v quiet
   [ -d "$out/assets" ] || { echo "publish.sh: $out has no assets folder" >&2; exit 1; }
+  bash tools/package.sh "$rid" "$out" "$version"
 
   name="Quorvelix-$version-$rid"
   staging=$(mktemp -d)

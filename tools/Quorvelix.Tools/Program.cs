@@ -7,6 +7,7 @@ public static class Program
 {
     private const string Usage = """
         usage: Quorvelix.Tools check-catalogues [ASSETS_DIR]
+               Quorvelix.Tools check-layouts [ASSETS_DIR]     loads every layout and checks what the code relies on
                Quorvelix.Tools check-texts [ASSETS_DIR]       lists the texts with empty cells
                Quorvelix.Tools write-texts-doc [ASSETS_DIR]   writes docs/TEXTS.md from the table of texts
         """;
@@ -16,7 +17,7 @@ public static class Program
     /// <summary>Runs one command; returns 0 when clean, 1 when problems were found, 2 on bad usage.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length is < 1 or > 2 || args[0] is not ("check-catalogues" or "check-texts" or "write-texts-doc"))
+        if (args.Length is < 1 or > 2 || args[0] is not ("check-catalogues" or "check-layouts" or "check-texts" or "write-texts-doc"))
         {
             error.WriteLine(Usage);
             return 2;
@@ -33,6 +34,7 @@ public static class Program
 
         return args[0] switch
         {
+            "check-layouts" => CheckLayouts(assetsDir, output, error),
             "check-texts" => CheckTexts(assetsDir, output, error),
             "write-texts-doc" => WriteTextsDoc(assetsDir, error),
             _ => CheckCatalogues(assetsDir, output, error),
@@ -48,6 +50,18 @@ public static class Program
         }
 
         error.WriteLine(problems.Count == 0 ? "catalogues: no problems" : $"catalogues: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int CheckLayouts(string assetsDir, TextWriter output, TextWriter error)
+    {
+        IReadOnlyList<string> problems = new LayoutChecker().CheckFolder(assetsDir);
+        foreach (string problem in problems)
+        {
+            output.WriteLine(problem);
+        }
+
+        error.WriteLine(problems.Count == 0 ? "layouts: no problems" : $"layouts: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
     }
 

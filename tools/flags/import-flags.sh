@@ -1,15 +1,19 @@
 #!/usr/bin/env bash
-# Copies the flag of every nationality and league country the two catalogues name into the
-# game's assets, as PNG about 250 px wide, with a manifest (name TAB file) and the set's licence
-# note. Flags come from the npm package svg-country-flags (installed into a temporary folder, so
-# the game never needs the registry); historical flags the set lacks are drawn in extra/.
+# Renders the flag of every nationality and league country the two catalogues name into the
+# game's assets: round flags, drawn for a circle, as square PNG of 256 px (the largest a flag is
+# drawn: the league hint on the canvas at its own size; the pitch and the level tiles read them
+# smaller), with a manifest (name TAB file), the set's licence beside them and a note of where
+# they come from. Flags come from the npm package circle-flags (installed into a temporary
+# folder, so the game and its tests never need the registry); the historical flags the
+# catalogues use are drawn in the same style in extra/. Run it again after a catalogue names a
+# new nationality, and commit what it writes.
 #
-# usage: tools/flags/import-flags.sh        (needs bash 4, node/npm and ImageMagick's convert)
+# usage: tools/flags/import-flags.sh    (needs bash 4, node/npm and rsvg-convert: librsvg2-bin)
 set -euo pipefail
 
-package="svg-country-flags"
-version="1.2.10"
-width=250
+package="circle-flags"
+version="2.8.3"
+size=256
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
@@ -17,7 +21,7 @@ assets="$root/src/Quorvelix.Game/assets"
 out="$assets/flags"
 catalogues=("$assets/catalogues/Quorvelix24_25.csv" "$assets/catalogues/QuorvelixRetro.csv")
 
-# Catalogue name -> file name (without .png) in the set.
+# Catalogue name -> file name (without .svg) in the set.
 declare -A code=(
     ["Albania"]=al ["Algeria"]=dz ["Angola"]=ao ["Argentina"]=ar ["Armenia"]=am
     ["Australia"]=au ["Austria"]=at ["Azerbaijan"]=az ["Belarus"]=by ["Belgium"]=be
@@ -50,7 +54,7 @@ declare -A code=(
     ["Venezuela"]=ve ["Vietnam"]=vn ["Wales"]=gb-wls ["Zambia"]=zm ["Zimbabwe"]=zw
 )
 
-# Historical flags the set lacks: catalogue name -> SVG in extra/.
+# Historical flags, drawn for this game in the set's round style: catalogue name -> SVG in extra/.
 declare -A drawn=(
     ["Czechoslovakia"]=czechoslovakia ["East Germany"]=east-germany ["FR Yugoslavia"]=fr-yugoslavia
     ["Soviet Union"]=soviet-union ["West Germany"]=west-germany ["Yugoslavia"]=yugoslavia
@@ -58,9 +62,10 @@ declare -A drawn=(
 
 fail() { echo "import-flags: $*" >&2; exit 1; }
 
-for tool in node npm convert identify; do
+for tool in node npm; do
     command -v "$tool" >/dev/null || fail "$tool is not installed"
 done
+command -v rsvg-convert >/dev/null || fail "rsvg-convert is not installed (apt-get install librsvg2-bin)"
 for file in "${catalogues[@]}"; do
     [[ -f "$file" ]] || fail "catalogue not found: $file"
 done
@@ -90,7 +95,13 @@ tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 npm install --prefix "$tmp" --no-save --no-audit --no-fund --loglevel=error "$package@$version" >/dev/null
 set_dir="$tmp/node_modules/$package"
-[[ -d "$set_dir/png${width}px" ]] || fail "$package $version has no png${width}px folder"
+[[ -d "$set_dir/flags" ]] || fail "$package $version has no flags folder"
+
+# The set's licence travels with its pictures: refuse a version whose terms changed.
+licence="$(node -p "require('$set_dir/package.json').license")"
+[[ "$licence" == "MIT" ]] || fail "$package $version is licensed \"$licence\", not MIT: read its terms first"
+[[ -f "$set_dir/LICENSE.md" ]] && grep -q '^# MIT License' "$set_dir/LICENSE.md" \
+    || fail "$package $version has no MIT licence file (LICENSE.md)"
 
 # Replace what the last run imported, and nothing else in the folder.
 mkdir -p "$out"
@@ -100,52 +111,37 @@ if [[ -f "$out/manifest.tsv" ]]; then
     done < "$out/manifest.tsv"
 fi
 
-# Same pixels on every run: no time stamps in the PNG files written here.
-png_options=(-strip -define png:exclude-chunks=date,time)
 manifest="$tmp/manifest.tsv"
 : > "$manifest"
+drawn_names=()
 for name in "${names[@]}"; do
-    target="$out/$name.png"
     if [[ -n "${code[$name]+x}" ]]; then
-        source="$set_dir/png${width}px/${code[$name]}.png"
-        [[ -f "$source" ]] || fail "$package has no ${code[$name]}.png for \"$name\""
-        if [[ "$(identify -format '%w' "$source")" == "$width" ]]; then
-            cp "$source" "$target"
-        else
-            convert "$source" -resize "${width}x" "${png_options[@]}" "$target"
-        fi
+        source="$set_dir/flags/${code[$name]}.svg"
+        [[ -f "$source" ]] || fail "$package has no ${code[$name]}.svg for \"$name\""
     else
         source="$here/extra/${drawn[$name]}.svg"
         [[ -f "$source" ]] || fail "missing drawing $source for \"$name\""
-        convert -background none "$source" -resize "${width}x" -depth 8 "${png_options[@]}" "$target"
+        drawn_names+=("$name")
     fi
+    # rsvg-convert writes no time stamps: the same bytes on every run.
+    rsvg-convert --width "$size" --height "$size" --format png --output "$out/$name.png" "$source"
     printf '%s\t%s\n' "$name" "$name.png" >> "$manifest"
 done
 cp "$manifest" "$out/manifest.tsv"
+cp "$set_dir/LICENSE.md" "$out/LICENSE-circle-flags.md"
 
-readme_note="$(awk '/^The source files were taken/,/^$/' "$set_dir/README.md")"
-licence="$(node -p "require('$set_dir/package.json').license")"
-homepage="$(node -p "require('$set_dir/package.json').homepage")"
-author="$(node -p "require('$set_dir/package.json').author")"
-drawn_names=()
-for name in "${names[@]}"; do
-    if [[ -n "${drawn[$name]+x}" ]]; then drawn_names+=("$name"); fi
-done
 drawn_list="$(IFS=','; echo "${drawn_names[*]}" | sed 's/,/, /g')"
 cat > "$out/LICENSE-flags.txt" <<EOF
 Flag pictures
 
-The flags in this folder, except those listed under "Drawn for this game", are the ${width} px
-PNG renders of the npm package $package $version by $author
-($homepage), copied unchanged.
-The package's licence field reads: $licence
-Its README says:
-
-$readme_note
+The flags in this folder, except those listed under "Drawn for this game", are the round SVG
+flags of the npm package $package $version (by HatScripts), rendered unchanged to $size px
+PNG by tools/flags/import-flags.sh with rsvg-convert. The package is under the MIT licence;
+its licence file is kept beside them as LICENSE-circle-flags.md.
 
 Drawn for this game: ${drawn_list:-none}.
-These are simple geometric versions of the historical national flags, drawn as SVG in
-tools/flags/extra/ and rendered to PNG by tools/flags/import-flags.sh.
+These are simple versions of the historical national flags in the same round style, drawn
+as SVG in tools/flags/extra/ and rendered the same way.
 EOF
 
 echo "import-flags: ${#names[@]} flags written to ${out#"$root"/}" >&2

@@ -234,17 +234,21 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
             image = Raylib.LoadImage((sbyte*)name);
         if (!Raylib.IsImageValid(image))
             return new Decoded(default, 0, 0, 0, $"Could not read the picture {path}; it is drawn as a grey shape.");
+        bool cut = false;
         if (masked)
         {
             int square = Math.Min(image.Width, image.Height);
             Raylib.ImageCrop(ref image, new Rectangle((image.Width - square) / 2, (image.Height - square) / 2, square, square));
+            cut = !IsDrawnRound(image);
         }
         int width = image.Width, height = image.Height, largest = masked ? LargestCircle : int.MaxValue;
         var (w, h) = SizeFor(width, height, drawn, largest);
         if (w != width || h != height)
             Raylib.ImageResize(ref image, w, h);
-        if (masked)
+        if (cut)
             MaskToCircle(ref image);
+        else if (masked)
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageMipmaps(&image);
         return new Decoded(image, width, height, largest, null);
     }
@@ -292,6 +296,17 @@ internal sealed unsafe class TextureCache(string assetsRoot, ILog log) : IDispos
 
     /// <summary>Round pictures (the flags on the line-ups) are drawn at most about this big, even in full screen.</summary>
     const int LargestCircle = 128;
+
+    /// <summary>
+    /// A square picture whose four corners are clear is round already (the flags are drawn for a
+    /// circle): cut again, its own soft edge would be cut by the mask's and lose half its alpha.
+    /// </summary>
+    static bool IsDrawnRound(RlImage image)
+    {
+        int last = image.Width - 1;
+        return Raylib.GetImageColor(image, 0, 0).A == 0 && Raylib.GetImageColor(image, last, 0).A == 0
+            && Raylib.GetImageColor(image, 0, last).A == 0 && Raylib.GetImageColor(image, last, last).A == 0;
+    }
 
     /// <summary>Keeps a square picture's own alpha only inside a soft-edged circle.</summary>
     static void MaskToCircle(ref RlImage image)

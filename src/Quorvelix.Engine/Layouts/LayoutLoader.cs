@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Quorvelix.Engine.Layouts.Parts;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Screens;
@@ -24,6 +25,7 @@ public sealed class LayoutLoader
     readonly Dictionary<string, LayoutNode> parsed = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     static readonly Dictionary<(Type, string), MemberInfo?> Members = [];
+    static readonly string[] HandlerKeys = ["target", "method", "arg"];
 
     public LayoutLoader(IAssetSource assets, ComponentTypes types, SpriteLibrary sprites, string folder = "layouts")
     {
@@ -88,12 +90,12 @@ public sealed class LayoutLoader
             go.Rotation = new Vector3(0, 0, rotation.Value);
         go.SortOrder = node.Sort ?? template?.Sort ?? 0;
 
-        foreach (string kind in new[] { "image", "rawImage", "label", "audio", "input", "button" })
+        foreach (PartBuilder part in BuiltInParts.All)
         {
-            if (node.Parts.TryGetValue(kind, out YamlMappingNode? own))
-                AddPart(kind, Merge(template?.Parts.GetValueOrDefault(kind), own), node, go, ownDoc, pending);
-            else if (template != null && template.Parts.TryGetValue(kind, out YamlMappingNode? inherited))
-                AddPart(kind, inherited, template, go, templateDoc, pending);
+            if (node.Parts.TryGetValue(part.Kind, out YamlMappingNode? own))
+                AddPart(part, Merge(template?.Parts.GetValueOrDefault(part.Kind), own), node, go, ownDoc, pending);
+            else if (template != null && template.Parts.TryGetValue(part.Kind, out YamlMappingNode? inherited))
+                AddPart(part, inherited, template, go, templateDoc, pending);
         }
         if (template != null)
             AddComponents(template, go, templateDoc, pending);
@@ -178,105 +180,8 @@ public sealed class LayoutLoader
         }
     }
 
-    // ---- built-in parts -------------------------------------------------------------------
-
-    void AddPart(string kind, YamlMappingNode map, LayoutNode node, GameObject go, GameObject doc, List<Action> pending)
-    {
-        string file = node.File;
-        string? S(string key) => LayoutParser.Scalar(map, key);
-        float? F(string key) => LayoutParser.Number(file, go.Path, map, key);
-        bool? B(string key) => LayoutParser.Bool(file, go.Path, map, key);
-        Color? C(string key) => S(key) is string c
-            ? (Color.TryParseHtml(c, out Color v) ? v : throw new LayoutException(file, go.Path, $"'{key}' is not a colour: '{c}'", (int)map.Start.Line))
-            : null;
-        T E<T>(string key, T fallback) where T : struct, Enum => S(key) is string e
-            ? (Enum.TryParse(e, true, out T v) ? v : throw new LayoutException(file, go.Path, $"'{key}' cannot be '{e}'", (int)map.Start.Line))
-            : fallback;
-
-        switch (kind)
-        {
-            case "image":
-                {
-                    var image = go.AddComponent<Image>();
-                    if (S("sprite") is string sprite)
-                        image.Sprite = Sprites.Get(sprite);
-                    image.Color = C("color") ?? Color.White;
-                    image.Shape = E("shape", ImageShape.Rectangle);
-                    image.CornerRadius = F("radius") ?? image.CornerRadius;
-                    image.FillMethod = E("fill", FillMethod.None);
-                    image.FillAmount = F("fillAmount") ?? 1;
-                    image.PreserveAspect = B("preserveAspect") ?? false;
-                    image.RaycastTarget = B("raycast") ?? true;
-                    image.OutlineColor = C("outline") ?? Color.Clear;
-                    image.OutlineWidth = F("outlineWidth") ?? (image.OutlineColor.A > 0 ? 4 : 0);
-                    break;
-                }
-            case "rawImage":
-                {
-                    var raw = go.AddComponent<RawImage>();
-                    if (S("texture") is string texture)
-                        raw.Texture = Sprites.Get(texture);
-                    raw.Color = C("color") ?? Color.White;
-                    raw.Shape = E("shape", ImageShape.Rectangle);
-                    raw.RaycastTarget = B("raycast") ?? false;
-                    break;
-                }
-            case "label":
-                {
-                    var label = go.AddComponent<Label>();
-                    label.Text = S("text") ?? "";
-                    label.FontSize = F("size") ?? label.FontSize;
-                    label.Color = C("color") ?? Color.White;
-                    label.Alignment = E("align", TextAlign.Center);
-                    label.VerticalAlignment = S("valign") switch { "top" => -1, "bottom" => 1, _ => 0 };
-                    label.Wrap = B("wrap") ?? false;
-                    label.Bold = B("bold") ?? false;
-                    label.ShrinkToFit = B("shrink") ?? !label.Wrap;
-                    break;
-                }
-            case "audio":
-                {
-                    var audio = go.AddComponent<AudioSource>();
-                    if (S("clip") is string clip)
-                        audio.Clip = Clip(clip);
-                    audio.Volume = F("volume") ?? 1;
-                    break;
-                }
-            case "input":
-                {
-                    var input = go.AddComponent<InputField>();
-                    input.CharacterLimit = (int)(F("limit") ?? input.CharacterLimit);
-                    input.Interactable = B("interactable") ?? true;
-                    pending.Add(() =>
-                    {
-                        if (S("text") is string t)
-                            input.TextComponent = (Label)Convert(file, new YamlScalarNode(t), typeof(Label), go, doc, "input.text")!;
-                        if (S("placeholder") is string p)
-                            input.Placeholder = (Label)Convert(file, new YamlScalarNode(p), typeof(Label), go, doc, "input.placeholder")!;
-                        if (map.Children.TryGetValue(new YamlScalarNode("onSubmit"), out YamlNode? h))
-                            foreach (Action a in Handlers(file, h, go, doc))
-                                input.Submitted += a;
-                    });
-                    break;
-                }
-            case "button":
-                {
-                    var button = go.AddComponent<Button>();
-                    button.Interactable = B("interactable") ?? true;
-                    button.NormalColor = C("normal") ?? button.NormalColor;
-                    button.HoverColor = C("hover") ?? button.HoverColor;
-                    button.PressedColor = C("pressed") ?? button.PressedColor;
-                    button.DisabledColor = C("disabled") ?? button.DisabledColor;
-                    if (map.Children.TryGetValue(new YamlScalarNode("onClick"), out YamlNode? handlers))
-                        pending.Add(() =>
-                        {
-                            foreach (Action a in Handlers(file, handlers, go, doc))
-                                button.Clicked += a;
-                        });
-                    break;
-                }
-        }
-    }
+    void AddPart(PartBuilder builder, YamlMappingNode map, LayoutNode node, GameObject go, GameObject doc, List<Action> pending) =>
+        builder.Build(new PartContext(builder, map, node.File, go, doc, this, pending));
 
     public AudioClip Clip(string name)
     {
@@ -286,7 +191,7 @@ public sealed class LayoutLoader
     }
 
     /// <summary>One handler ({target, method, arg}) or a list of them.</summary>
-    IEnumerable<Action> Handlers(string file, YamlNode node, GameObject at, GameObject doc)
+    internal IEnumerable<Action> Handlers(string file, YamlNode node, GameObject at, GameObject doc)
     {
         if (node is YamlSequenceNode seq)
         {
@@ -302,6 +207,7 @@ public sealed class LayoutLoader
         int line = (int)node.Start.Line;
         if (node is not YamlMappingNode map || LayoutParser.Scalar(map, "method") is not string method)
             throw new LayoutException(file, at.Path, "a handler needs 'method' (and 'target', 'arg' where used)", line);
+        LayoutParser.CheckKeys(file, at.Path, map, HandlerKeys, "handler " + method);
         string targetPath = LayoutParser.Scalar(map, "target") ?? ".";
         GameObject target = ResolveOne(file, targetPath, at, doc, line);
         map.Children.TryGetValue(new YamlScalarNode("arg"), out YamlNode? arg);
@@ -400,7 +306,7 @@ public sealed class LayoutLoader
         return [Convert(file, item, element, at, doc, what)];
     }
 
-    GameObject ResolveOne(string file, string path, GameObject at, GameObject doc, int line)
+    internal GameObject ResolveOne(string file, string path, GameObject at, GameObject doc, int line)
     {
         List<GameObject> found = Resolve(path, at, doc);
         if (found.Count != 1)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvelix.Engine.Layouts.Parts;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -7,9 +8,10 @@ namespace Quorvelix.Engine.Layouts;
 /// <summary>Reads a layout file (YAML) into <see cref="LayoutNode"/>s; problems name the file and line.</summary>
 public static class LayoutParser
 {
-    static readonly HashSet<string> PartKinds = ["image", "rawImage", "label", "button", "input", "audio"];
+    /// <summary>The keys of an object besides its built-in parts (<see cref="BuiltInParts"/>).</summary>
     static readonly HashSet<string> NodeKeys =
-        ["name", "template", "rect", "center", "size", "scale", "rotation", "active", "sort", "components", "children", .. PartKinds];
+        ["name", "template", "rect", "center", "size", "scale", "rotation", "active", "sort", "components", "children"];
+    static readonly HashSet<string> ComponentKeys = ["type", "fields"];
 
     public static LayoutNode Parse(string file, string text)
     {
@@ -46,7 +48,7 @@ public static class LayoutParser
         {
             string k = (key as YamlScalarNode)?.Value
                 ?? throw new LayoutException(file, path, "a key must be a plain name", (int)key.Start.Line);
-            if (!NodeKeys.Contains(k))
+            if (!NodeKeys.Contains(k) && BuiltInParts.Find(k) == null)
                 throw new LayoutException(file, path, $"unknown key '{k}'", (int)key.Start.Line);
         }
         var node = new LayoutNode
@@ -63,9 +65,9 @@ public static class LayoutParser
             Active = Bool(file, path, map, "active"),
             Sort = (int?)Number(file, path, map, "sort"),
         };
-        foreach (string kind in PartKinds)
-            if (map.Children.TryGetValue(new YamlScalarNode(kind), out YamlNode? part))
-                node.Parts[kind] = part as YamlMappingNode ?? throw new LayoutException(file, path, $"'{kind}' must be a mapping", (int)part.Start.Line);
+        foreach (PartBuilder builder in BuiltInParts.All)
+            if (map.Children.TryGetValue(new YamlScalarNode(builder.Kind), out YamlNode? part))
+                node.Parts[builder.Kind] = PartOf(file, path, builder, part);
         if (map.Children.TryGetValue(new YamlScalarNode("components"), out YamlNode? comps))
         {
             if (comps is not YamlSequenceNode seq)
@@ -75,7 +77,10 @@ public static class LayoutParser
                 if (c is YamlScalarNode s)
                     node.Components.Add((s.Value ?? "", null, (int)s.Start.Line));
                 else if (c is YamlMappingNode m && Scalar(m, "type") is string type)
+                {
+                    CheckKeys(file, path, m, ComponentKeys, "component '" + type + "'");
                     node.Components.Add((type, m.Children.TryGetValue(new YamlScalarNode("fields"), out YamlNode? f) ? f as YamlMappingNode : null, (int)m.Start.Line));
+                }
                 else
                     throw new LayoutException(file, path, "a component needs a type", (int)c.Start.Line);
             }
@@ -88,6 +93,22 @@ public static class LayoutParser
                 node.Children.Add(ParseNode(file, k as YamlMappingNode ?? throw new LayoutException(file, path, "a child must be a mapping", (int)k.Start.Line), path, depth + 1));
         }
         return node;
+    }
+
+    static YamlMappingNode PartOf(string file, string path, PartBuilder builder, YamlNode part)
+    {
+        if (part is not YamlMappingNode map)
+            throw new LayoutException(file, path, $"'{builder.Kind}' must be a mapping", (int)part.Start.Line);
+        CheckKeys(file, path, map, builder.Keys, builder.Kind);
+        return map;
+    }
+
+    /// <summary>Fails on the first key of <paramref name="map"/> that is not one of <paramref name="keys"/>.</summary>
+    internal static void CheckKeys(string file, string path, YamlMappingNode map, IReadOnlyCollection<string> keys, string what)
+    {
+        foreach (YamlNode key in map.Children.Keys)
+            if (key is not YamlScalarNode { Value: string k } || !keys.Contains(k))
+                throw new LayoutException(file, path, $"{what}: unknown key '{(key as YamlScalarNode)?.Value ?? key.ToString()}' (its keys: {string.Join(", ", keys)})", (int)key.Start.Line);
     }
 
     internal static string? Scalar(YamlMappingNode map, string key) =>

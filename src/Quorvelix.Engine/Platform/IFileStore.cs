@@ -11,7 +11,14 @@ public interface IFileStore
 
     bool Exists(string name);
 
-    /// <summary>The whole file; throws <see cref="IOException"/> (or a subclass) when it cannot be read.</summary>
+    /// <summary>No file of the data folder is larger; a larger one is damaged and is not read.</summary>
+    const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// The whole file; throws <see cref="IOException"/> (or a subclass) when it cannot be read, when
+    /// it is empty or no regular file (a pipe, a device), or when it is larger than
+    /// <see cref="MaxFileBytes"/>. Never reads more than <see cref="MaxFileBytes"/> + 1 bytes.
+    /// </summary>
     byte[] ReadAllBytes(string name);
 
     /// <summary>Creates or truncates the file and returns a stream to write it.</summary>

@@ -12,6 +12,12 @@ public sealed class Player
     /// <summary>1 once progress in the current form exists; 0 for a new player (or one from before the key).</summary>
     public const string UserKey = "user";
 
+    /// <summary>
+    /// 1 from just before a new player's first save is written: a save found while "user" is still
+    /// 0 is then that first save (the run stopped before "user" was set), not progress of the old form.
+    /// </summary>
+    public const string NewPlayerKey = "newPlayer";
+
     /// <summary>The balance; it changes only through <see cref="Wallet"/>.</summary>
     public int coins => Wallet.Balance;
     public bool[] teams = new bool[TeamCount];
@@ -37,19 +43,30 @@ public sealed class Player
             // A record may carry no teams array at all; the level screens need one.
             teams = Sized(data.teams ?? new bool[TeamCount], TeamCount);
             teamsPremium = data.teamsPremium == null ? null : Sized(data.teamsPremium, PremiumCount);
+            if (settings.GetInt(UserKey) == 0 && settings.GetInt(NewPlayerKey) == 1)
+                settings.SetInt(UserKey, 1);
             return;
         }
 
         teams = new bool[TeamCount];
         teamsPremium = new bool[PremiumCount];
         if (settings.GetInt(UserKey) == 0)
-        {
-            Wallet.Restore(NewPlayerCoins);
-            settings.SetInt(UserKey, 1);
-            SaveSystem.SavePlayer(this);
-        }
+            StartNewPlayer();
         // Otherwise the save file is gone although the player existed: start over from 0 coins and
         // write nothing until the next save point.
+    }
+
+    /// <summary>
+    /// The first launch, in an order that a stop at any moment leaves complete or not begun: the
+    /// mark, the save of 150 coins, then "user". A save without the mark would be taken for old
+    /// progress and converted; "user" without a save would start the player from 0 coins.
+    /// </summary>
+    void StartNewPlayer()
+    {
+        Wallet.Restore(NewPlayerCoins);
+        settings.SetInt(NewPlayerKey, 1);
+        SavePlayer();
+        settings.SetInt(UserKey, 1);
     }
 
     public void SavePlayer() => SaveSystem.SavePlayer(this);

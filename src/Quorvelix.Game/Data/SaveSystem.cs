@@ -51,19 +51,25 @@ public static class SaveSystem
         if (!store.Exists(FileName))
         {
             output.Warning("Save file not found in" + path);
-            return null;
+            // A damaged save that could not be restored (a full disk) leaves only the backup.
+            return LoadBackup(store, output);
         }
         if (TryLoad(store, output, FileName, out PlayerData? saved))
             return saved;
 
-        if (store.Exists(BackupName) && TryLoad(store, output, BackupName, out PlayerData? backup))
-        {
-            output.Warning($"Loaded the backup {store.PathOf(BackupName)} instead.");
-            Restore(store, output, backup);
-            return backup;
-        }
-        output.Warning("No readable save file; starting as if there were none.");
-        return null;
+        PlayerData? backup = LoadBackup(store, output);
+        if (backup == null)
+            output.Warning("No readable save file; starting as if there were none.");
+        return backup;
+    }
+
+    static PlayerData? LoadBackup(IFileStore store, ILog output)
+    {
+        if (!store.Exists(BackupName) || !TryLoad(store, output, BackupName, out PlayerData? backup))
+            return null;
+        output.Warning($"Loaded the backup {store.PathOf(BackupName)} instead.");
+        Restore(store, output, backup);
+        return backup;
     }
 
     /// <summary>Reads and decodes one file; a file that fails is logged and moved aside.</summary>

@@ -27,7 +27,7 @@ public sealed class LevelManager : LevelPages
     protected override Equipo[] Records => DataController.equiposAux;
     protected override bool[] SolvedFlags => DataController.jugador.teams;
     /// <summary>Solved mark, lock cover and lock icon at 7, 3 and 2 from the end; a locked click shakes the last image.</summary>
-    protected override TilePlaces Places => new(SolvedMark: 7, LockCover: 3, LockIcon: 2, Shaken: 1);
+    public override TilePlaces Places => new(SolvedMark: 7, LockCover: 3, LockIcon: 2, Shaken: 1);
 
     protected override bool FindsSharedWhenCreated => false;
 

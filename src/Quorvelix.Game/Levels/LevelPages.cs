@@ -49,7 +49,7 @@ public abstract class LevelPages : Component
     /// <summary>The player's solved flags of the collection, by level index.</summary>
     protected abstract bool[] SolvedFlags { get; }
     /// <summary>Where the tile's parts stand in its image list.</summary>
-    protected abstract TilePlaces Places { get; }
+    public abstract TilePlaces Places { get; }
     /// <summary>Whether the shared objects are found when the screen is created rather than when it starts.</summary>
     protected abstract bool FindsSharedWhenCreated { get; }
 

@@ -34,7 +34,7 @@ public sealed partial class LevelRetro : LevelPages
     protected override bool[] SolvedFlags => DataController.jugador.teamsPremium ?? new bool[Player.PremiumCount];
 
     /// <summary>Solved mark, lock cover and lock icon at 10, 5 and 4 from the end; a locked click shakes the fourth-last image.</summary>
-    protected override TilePlaces Places => new(SolvedMark: 10, LockCover: 5, LockIcon: 4, Shaken: 4);
+    public override TilePlaces Places => new(SolvedMark: 10, LockCover: 5, LockIcon: 4, Shaken: 4);
 
     protected override bool FindsSharedWhenCreated => true;
 

@@ -29,16 +29,12 @@ public abstract partial class QuizScreen
         // The daily club is one level on its own: no levels beside it.
         SetInteractable(btnPrev, Daily == null && Nivel != 0);
         SetInteractable(btnNext, Daily == null && Nivel != Collection.LastIndex);
+        bool forSale = HintsForSale;
+        SetInteractable(pistaLeagueLevel, forSale && balance >= LeagueHintPrice && LeagueHintUnused());
+        SetInteractable(pistaPlayer, forSale && balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
+        SetInteractable(pistaTeamName, forSale && balance >= TeamNameHintPrice && !ClubNameKept);
         if (acertado)
-        {
-            SetInteractable(pistaLeagueLevel, false);
-            SetInteractable(pistaPlayer, false);
-            SetInteractable(pistaTeamName, false);
             return;
-        }
-        SetInteractable(pistaLeagueLevel, balance >= LeagueHintPrice && LeagueHintUnused());
-        SetInteractable(pistaPlayer, balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
-        SetInteractable(pistaTeamName, balance >= TeamNameHintPrice && !ClubNameKept);
         bool movingOnOffered = btnAnuncio is { ActiveSelf: true } || btnContinuar is { ActiveSelf: true };
         if (!movingOnOffered && balance <= VideoButtonMaxBalance && RewardedVideoReady())
             MostrarBotonVideoReward();
@@ -46,13 +42,19 @@ public abstract partial class QuizScreen
             OcultarBotonVideoReward();
     }
 
+    /// <summary>
+    /// A level that is solved, or in the pause after its right answer, sells no hint: the buttons
+    /// still live there (the retro club-name hint) do nothing and charge nothing.
+    /// </summary>
+    bool HintsForSale => !acertado && !solving;
+
     bool LeagueHintUnused() =>
         pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == LeagueHintCaption;
 
     public void BuyLeagueHint()
     {
         s?.PlaySound(0);
-        if (!Pay(LeagueHintPrice, CoinReason.LeagueHint))
+        if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
         PlayerRecord.instance?.RevealedLeague(RecordKey);
@@ -66,7 +68,7 @@ public abstract partial class QuizScreen
     protected void RevealRandomPlayer()
     {
         s?.PlaySound(0);
-        if (Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
             return;
         List<int> hidden = HiddenNames();
         if (hidden.Count == 0)
@@ -109,7 +111,7 @@ public abstract partial class QuizScreen
 
     public void BuyTeamNameHint()
     {
-        if (!Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
+        if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;
         SetInteractable(pistaTeamName, false);
         PlayerRecord.instance?.RevealedClubName(RecordKey);

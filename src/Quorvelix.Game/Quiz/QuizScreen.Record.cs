@@ -58,7 +58,7 @@ public abstract partial class QuizScreen
     void RecordWrongAnswer() => Record?.WrongAnswer(RecordKey);
 
     /// <summary>The solve counts as the level's, or as the day's club.</summary>
-    void RecordSolve()
+    void TellRecordOfSolve()
     {
         if (Daily is { } daily)
             Record?.SolvedDaily(daily);

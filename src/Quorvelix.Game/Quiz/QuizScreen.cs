@@ -256,6 +256,7 @@ public abstract partial class QuizScreen : Component
             Log.Info("Correcto");
             s?.PlaySound(1);
             SetFieldColour(RightAnswer);
+            RecordSolve();
             StartRoutine(EsperarSegundos());
             return;
         }
@@ -286,18 +287,28 @@ public abstract partial class QuizScreen : Component
             background.Color = colour;
     }
 
-    /// <summary>The solved sequence: a pause, then the reward, the saved progress and the way on.</summary>
+    /// <summary>
+    /// The solve is paid and saved the moment the answer is judged right, so that leaving within
+    /// the pause (back, a level arrow, closing the game) keeps it; the bar shows it after the pause.
+    /// </summary>
+    void RecordSolve()
+    {
+        // The daily club pays the collection's reward but leaves the collection's levels as they are.
+        if (Daily == null && Nivel < SolvedFlags.Length)
+            SolvedFlags[Nivel] = true;
+        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
+        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
+        if (Daily == null)
+            StoredProgress.Solved(Platform.Settings, Collection, Nivel);
+        TellRecordOfSolve();
+    }
+
+    /// <summary>The solved sequence: a pause, then the new balance in the bar, the solved presentation and the way on.</summary>
     public IEnumerator EsperarSegundos()
     {
         LockHintsForThePause();
         yield return new WaitForSeconds(SolvedPauseSeconds);
 
-        // The daily club pays the collection's reward but leaves the collection's level unsolved.
-        if (Daily == null && Nivel < SolvedFlags.Length)
-            SolvedFlags[Nivel] = true;
-        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
-        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
-        RecordSolve();
         pTop?.LoadTopPanel();
         resize = false;
         btnVideoReward?.SetActive(false);
@@ -306,22 +317,12 @@ public abstract partial class QuizScreen : Component
         SetAcertado();
         AfterSolvedPresentation();
         txtResolver?.SetActive(false);
-        if (Daily == null)
-            StoreProgress();
         ShowSolvedExtras();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
         // The continue video leads on to the next level, which the daily club has not.
         if (Daily == null && RewardedVideoReady() && DataController.adCounter == 4)
             btnAnuncio?.SetActive(true);
-    }
-
-    /// <summary>One past the highest level solved; the last level stores its own index.</summary>
-    void StoreProgress()
-    {
-        ISettingsStore settings = Platform.Settings;
-        if (Nivel >= settings.GetInt(Collection.ProgressSetting))
-            settings.SetInt(Collection.ProgressSetting, Math.Min(Nivel + 1, Collection.LastIndex));
     }
 
     /// <summary>After a wrong answer the field's background turns white again.</summary>

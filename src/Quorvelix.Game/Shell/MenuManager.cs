@@ -15,6 +15,8 @@ namespace Quorvelix.Game.Shell;
 public sealed class MenuManager : Component
 {
     public const string NivelKey = "nivel";
+    /// <summary>The balance the one-time conversion ends at, written before it starts; 0 when none is under way.</summary>
+    public const string ConvertedCoinsKey = "convertedCoins";
     public const string DayKey = "day";
     public const int DailyReward = 100;
     /// <summary>Above this balance the daily reward is not offered.</summary>
@@ -37,7 +39,7 @@ public sealed class MenuManager : Component
         // Back on the menu, a daily visit is over: the quiz screens play their collections again.
         DailyClub.inPlay = null;
         ShowDailyStreak();
-        nivel = Settings.GetInt(NivelKey);
+        nivel = StoredProgress.Read(Settings, CollectionRules.CurrentSeason);
         CargarEquipo();
         s = FindObjectOfType<SoundManager>();
         dc = FindObjectOfType<DataController>();
@@ -56,13 +58,21 @@ public sealed class MenuManager : Component
     /// <summary>
     /// Progress from before the "user" key counted coins at a tenth of today's value: it is
     /// converted once, for a player who has played ("nivel" at least 1) and has no "user" yet.
+    /// The balance it ends at is written first, so a run stopped part way ends the same
+    /// conversion next time instead of multiplying the saved result again.
     /// </summary>
     public void CheckUser()
     {
-        if (Settings.GetInt(NivelKey) < 1 || Settings.GetInt(Player.UserKey) != 0)
+        if (StoredProgress.Read(Settings, CollectionRules.CurrentSeason) < 1 || Settings.GetInt(Player.UserKey) != 0)
             return;
         Wallet wallet = DataController.jugador.Wallet;
-        wallet.Earn(wallet.Balance * 9, CoinReason.OldSaveConversion);
+        int converted = Settings.GetInt(ConvertedCoinsKey);
+        if (converted == 0)
+        {
+            converted = Math.Min(wallet.Balance * 10, Wallet.MaxCoins);
+            Settings.SetInt(ConvertedCoinsKey, converted);
+        }
+        wallet.Earn(Math.Max(0, converted - wallet.Balance), CoinReason.OldSaveConversion);
         Settings.SetInt(Player.UserKey, 1);
     }
 

@@ -57,23 +57,54 @@ public sealed class PictureSizeTests
     }
 
     [Fact]
-    public unsafe void A_round_flag_is_cropped_square_then_scaled_and_masked_at_its_drawn_size()
+    public unsafe void A_rectangular_picture_drawn_round_is_cropped_square_then_scaled_and_masked_at_its_drawn_size()
     {
-        TextureCache.Decoded flag = TextureCache.Decode(Assets, "flags/Belgium.png", masked: true, new Vector2(40, 40));
+        TextureCache.Decoded round = TextureCache.Decode(Assets, "sprites/pitch.png", masked: true, new Vector2(40, 40));
         try
         {
-            Assert.Null(flag.Problem);
-            Assert.Equal((40, 40), (flag.Image.Width, flag.Image.Height));
-            Assert.Equal((217, 217), (flag.Width, flag.Height));
-            Assert.Equal(128, flag.Largest);
-            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, flag.Image.Format);
-            byte* pixels = (byte*)flag.Image.Data;
+            Assert.Null(round.Problem);
+            Assert.Equal((40, 40), (round.Image.Width, round.Image.Height));
+            Assert.Equal((1000, 1000), (round.Width, round.Height));
+            Assert.Equal(128, round.Largest);
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, round.Image.Format);
+            byte* pixels = (byte*)round.Image.Data;
             Assert.Equal(0, pixels[3]);                        // a corner lies outside the circle
             Assert.Equal(255, pixels[(20 * 40 + 20) * 4 + 3]); // the centre inside
         }
         finally
         {
-            Raylib.UnloadImage(flag.Image);
+            Raylib.UnloadImage(round.Image);
+        }
+    }
+
+    /// <summary>The flags are drawn for a circle: masking them again must not eat into their soft edge.</summary>
+    [Theory]
+    [InlineData("flags/Georgia.png")]
+    [InlineData("flags/Soviet Union.png")]
+    public unsafe void A_flag_drawn_round_keeps_its_own_edge_when_masked(string flag)
+    {
+        TextureCache.Decoded masked = TextureCache.Decode(Assets, flag, masked: true, new Vector2(64, 64));
+        TextureCache.Decoded plain = TextureCache.Decode(Assets, flag, masked: false, new Vector2(64, 64));
+        try
+        {
+            Assert.Equal((256, 256), (masked.Width, masked.Height));
+            Assert.Equal((64, 64), (masked.Image.Width, masked.Image.Height));
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, plain.Image.Format);
+            byte* a = (byte*)masked.Image.Data, b = (byte*)plain.Image.Data;
+            int edge = 0;
+            for (int i = 0; i < 64 * 64; i++)
+            {
+                Assert.True(a[i * 4 + 3] == b[i * 4 + 3], $"pixel {i % 64},{i / 64}: {a[i * 4 + 3]} masked, {b[i * 4 + 3]} in the file");
+                if (b[i * 4 + 3] is > 0 and < 255)
+                    edge++;
+            }
+            Assert.True(edge > 64, "the flag has a soft round edge of its own");
+            Assert.Equal(0, a[3]);
+        }
+        finally
+        {
+            Raylib.UnloadImage(masked.Image);
+            Raylib.UnloadImage(plain.Image);
         }
     }
 

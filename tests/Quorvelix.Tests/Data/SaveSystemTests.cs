@@ -211,6 +211,23 @@ public class SaveSystemTests
         Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
     }
 
+    [Fact]
+    public void A_missing_save_with_a_good_backup_loads_the_backup_and_puts_it_back_as_the_save()
+    {
+        SaveSystem.SavePlayer(NewPlayer(coins: 300, solved: [7]));
+        SaveSystem.SavePlayer(NewPlayer(coins: 310, solved: [7, 8]));
+        store.Delete(SaveSystem.FileName);
+
+        PlayerData? loaded = SaveSystem.LoadPlayer();
+
+        Assert.NotNull(loaded);
+        Assert.Equal(300, loaded.coins);
+        Assert.Equal(300, Stored().coins);
+        Assert.Equal(300, Stored(SaveSystem.BackupName).coins);
+        SaveSystem.SavePlayer(NewPlayer(coins: 305, solved: [7]));
+        Assert.Equal(300, Stored(SaveSystem.BackupName).coins);
+    }
+
     Player NewPlayer(int coins, int[]? solved = null, int[]? solvedRetro = null)
     {
         var player = new Player(new MemorySettingsStore())

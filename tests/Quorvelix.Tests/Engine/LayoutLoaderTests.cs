@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quorvelix.Engine;
 using Quorvelix.Engine.Layouts;
+using Quorvelix.Engine.Layouts.Parts;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
+using YamlDotNet.RepresentationModel;
 
 namespace Quorvelix.Tests.Engine;
 
@@ -117,6 +119,46 @@ public sealed class LayoutLoaderTests
         Assert.NotSame(first, second);
         Assert.True(second.boundInAwake);
         Assert.Empty(second.calls);
+    }
+
+    // file the error names, its line, the object's path, the problem
+    public static TheoryData<string, string, int, string, string> UnknownKeys => new()
+    {
+        { "broken-unknown-key.yaml", "broken-unknown-key.yaml", 7, "Canvas/Panel/btnOk", "unknown key 'colour'" },
+        { "broken-part-key.yaml", "broken-part-key.yaml", 7, "Canvas/Panel/Coin", "image: unknown key 'sprit' (its keys: sprite, color," },
+        { "broken-part-key-in-template.yaml", "templates/broken-badge.yaml", 8, "Badge/Flag", "image: unknown key 'outlinewidth'" },
+        { "broken-handler-key.yaml", "broken-handler-key.yaml", 11, "Canvas/Bottom/btnNext", "handler BtnChangeLevel: unknown key 'argument' (its keys: target, method, arg)" },
+        { "broken-component-key.yaml", "broken-component-key.yaml", 4, "Canvas", "component 'LayoutProbe': unknown key 'field' (its keys: type, fields)" },
+        { "broken-part-choice.yaml", "broken-part-choice.yaml", 6, "Canvas/Title", "label: 'valign' cannot be 'centre' (one of: top, middle, bottom)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownKeys))]
+    public void A_key_no_part_reads_fails_at_load_with_the_file_the_line_and_the_object(string layout, string file, int line, string objectPath, string problem)
+    {
+        var e = Assert.Throws<LayoutException>(() => Loader().Build(layout));
+
+        Assert.Equal((file, line, objectPath), (e.File, e.Line, e.ObjectPath));
+        Assert.StartsWith(problem, e.Problem);
+        Assert.StartsWith($"{file}:{line}: {objectPath}: ", e.Message);
+    }
+
+    [Fact]
+    public void Every_built_in_part_reads_only_the_keys_it_declares()
+    {
+        // A builder that reads an undeclared key fails on its first use, whatever the layout says:
+        // declaring the key is what lets a layout write it.
+        var sneaky = new SneakyPart();
+        var context = new PartContext(sneaky, new YamlMappingNode(), "x.yaml", new GameObject("A"), new GameObject("A"), Loader(), []);
+
+        var e = Assert.Throws<InvalidOperationException>(() => sneaky.Build(context));
+        Assert.Contains("'colour'", e.Message);
+        Assert.All(BuiltInParts.All, p => Assert.Equal(p.Keys.Count, p.Keys.Distinct().Count()));
+    }
+
+    sealed class SneakyPart() : PartBuilder("image", "color")
+    {
+        public override void Build(PartContext part) => part.Colour("colour");
     }
 
     [Theory]

@@ -63,4 +63,50 @@ public sealed class FolderFileStoreTests : IDisposable
         Assert.True(Directory.Exists(path));
         Assert.Equal(Path.Combine(path, "player.kvt"), nested.PathOf("player.kvt"));
     }
+
+    public static TheoryData<string> NotRegularFiles => ["a pipe", "a link to /dev/zero", "a directory", "an empty file", "a sparse file of 1 GB"];
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_file_that_is_no_regular_file_or_too_large_is_refused_at_once_without_being_read_whole(string kind)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        string path = store.PathOf("player.kvt");
+        switch (kind)
+        {
+            case "a pipe":
+                System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "an empty file":
+                File.WriteAllBytes(path, []);
+                break;
+            default:
+                using (var sparse = new FileStream(path, FileMode.Create))
+                    sparse.SetLength(1L << 30);
+                break;
+        }
+
+        Task<byte[]> read = Task.Run(() => store.ReadAllBytes("player.kvt"));
+
+        Task first = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(first == read, $"reading {kind} did not return");
+        await Assert.ThrowsAnyAsync<IOException>(() => read);
+    }
+
+    [Fact]
+    public void A_file_of_exactly_the_limit_is_read_and_one_byte_more_is_refused()
+    {
+        File.WriteAllBytes(store.PathOf("a"), new byte[IFileStore.MaxFileBytes]);
+        File.WriteAllBytes(store.PathOf("b"), new byte[IFileStore.MaxFileBytes + 1]);
+
+        Assert.Equal(IFileStore.MaxFileBytes, store.ReadAllBytes("a").Length);
+        Assert.Throws<IOException>(() => store.ReadAllBytes("b"));
+    }
 }

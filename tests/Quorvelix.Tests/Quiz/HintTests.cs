@@ -214,7 +214,8 @@ public sealed class HintTests
         GameManager quiz = rig.OpenQuiz(0);
 
         rig.Host.Click("pistaTeamName");
-        Assert.Equal(0, rig.Coins);
+        // The hint fills in the name and judges it: the 90 are spent and the solve's 5 paid at once.
+        Assert.Equal(5, rig.Coins);
         Assert.Equal("Real Ciudad", quiz.resultadoEquipo!.Text);
         Assert.False(quiz.pistaLeagueLevel!.Interactable || quiz.pistaPlayer!.Interactable || quiz.pistaTeamName!.Interactable);
         rig.Host.Seconds(1.1f);
@@ -275,4 +276,49 @@ public sealed class HintTests
 
         Assert.Equal([20, 50], rig.VideoRequests);
     }
+
+    [Theory]
+    [InlineData(true, 160)]
+    [InlineData(false, 155)]
+    public void The_club_name_hint_clicked_in_the_solved_pause_does_nothing_and_charges_nothing(bool retro, int coinsAfter)
+    {
+        QuizRig rig = QuizRig.Boot(150);
+        DataController.equiposAux[40] = QuizRig.Club("Real Ciudad");
+        DataController.equiposAuxRetro[40] = QuizRig.Club("Old Ciudad", season: "1953/54");
+        QuizScreen quiz = retro ? rig.OpenRetroQuiz(40) : rig.OpenQuiz(40);
+
+        rig.Answer(retro ? "Old Ciudad" : "Real Ciudad");
+        rig.Host.Seconds(0.3f);
+        if (!retro)
+            rig.Answer("x");
+        Assert.Equal(retro, quiz.pistaTeamName!.Interactable);
+        rig.Host.Click("pistaTeamName");
+        quiz.BuyTeamNameHint();
+        rig.Host.Seconds(1);
+
+        Assert.Equal(coinsAfter, rig.Coins);
+        Assert.Equal(retro, DataController.jugador.teamsPremium![40]);
+        Assert.Equal(!retro, DataController.jugador.teams[40]);
+    }
+
+    [Fact]
+    public void A_level_already_solved_sells_no_hint()
+    {
+        QuizRig rig = QuizRig.Boot(150);
+        DataController.jugador.teams[2] = true;
+        GameManager quiz = rig.OpenQuiz(2);
+        rig.Host.Seconds(0.6f);
+        List<int> platesBefore = QuizRig.ShownPlates(quiz);
+
+        quiz.BuyLeagueHint();
+        quiz.JugadorAlAzar();
+        quiz.BuyTeamNameHint();
+        rig.Host.Seconds(1);
+
+        Assert.Equal(150, rig.Coins);
+        Assert.Equal(platesBefore, QuizRig.ShownPlates(quiz));
+        Assert.Equal(QuizScreen.LeagueHintCaption, PistaLeagueCaption(quiz));
+    }
+
+    static string? PistaLeagueCaption(QuizScreen quiz) => quiz.pistaLeagueLevel!.GameObject.GetComponentInChildren<Label>()?.Text;
 }

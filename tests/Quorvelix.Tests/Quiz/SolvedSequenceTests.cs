@@ -3,6 +3,7 @@ using Quorvelix.Game;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Quiz;
+using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Tests.Quiz;
 
@@ -18,24 +19,28 @@ public sealed class SolvedSequenceTests
     }
 
     [Fact]
-    public void A_solve_pays_5_after_one_second_saves_the_flag_and_offers_the_way_on()
+    public void A_right_answer_is_paid_and_saved_at_once_and_shown_after_one_second_with_the_way_on()
     {
         QuizRig rig = BootWith("Real Ciudad", 3);
         GameManager quiz = rig.OpenQuiz(3);
 
         rig.Answer("Real Ciudad");
+        Assert.Equal(155, rig.Coins);
+        Assert.True(DataController.jugador.teams[3]);
+        Assert.True(SaveFileFormat.TryRead(rig.Game.Data[SaveSystem.FileName], out PlayerData? saved, out _));
+        Assert.Equal(155, saved.coins);
+        Assert.True(saved.teams![3]);
+        Assert.Equal(4, rig.Game.Settings.GetInt("nivel"));
         Assert.False(quiz.pistaLeagueLevel!.Interactable);
         Assert.False(quiz.pistaPlayer!.Interactable);
         Assert.False(quiz.pistaTeamName!.Interactable);
         Assert.True(quiz.btnNext!.Interactable);
         rig.Host.Seconds(0.95f);
-        Assert.Equal(150, rig.Coins);
-        Assert.False(DataController.jugador.teams[3]);
+        Assert.Equal(150, rig.Host.Get("coinText").GetComponent<CountNumber>()!.targetValue);
+        Assert.False(quiz.acertado);
 
         rig.Host.Seconds(0.1f);
-        Assert.Equal(155, rig.Coins);
-        Assert.True(DataController.jugador.teams[3]);
-        Assert.True(rig.Game.Data.Exists(SaveSystem.FileName));
+        Assert.Equal(155, rig.Host.Get("coinText").GetComponent<CountNumber>()!.targetValue);
         Assert.True(quiz.acertado);
         Assert.False(quiz.resize);
         Assert.False(quiz.btnNext.Interactable);
@@ -72,21 +77,36 @@ public sealed class SolvedSequenceTests
         Assert.Equal(expected, rig.Game.Settings.GetInt("nivel"));
     }
 
-    [Fact]
-    public void Leaving_during_the_pause_pays_nothing_and_leaves_the_level_unsolved()
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("top bar back")]
+    [InlineData("level arrow")]
+    public void Leaving_during_the_pause_keeps_the_solve_paid_and_saved(string way)
     {
         QuizRig rig = BootWith("Real Ciudad", 3);
-        rig.OpenQuiz(3);
+        GameManager quiz = rig.OpenQuiz(3);
 
         rig.Answer("Real Ciudad");
         rig.Host.Seconds(0.5f);
-        rig.Host.Back();
+        if (way == "back key")
+            rig.Host.Back();
+        else if (way == "top bar back")
+            rig.Game.Find<PanelTop>().ButtonBack();
+        else
+        {
+            rig.Game.Find<DataController>().unlock = 10;
+            quiz.BtnChangeLevel(-1);
+        }
         rig.Host.Seconds(1.5f);
 
-        Assert.Equal(QuorvelixGame.LevelsScreen, rig.Screen);
-        Assert.Equal(150, rig.Coins);
-        Assert.False(DataController.jugador.teams[3]);
-        Assert.Equal(0, rig.Game.Settings.GetInt("nivel"));
+        Assert.Equal(way == "level arrow" ? QuorvelixGame.SeasonQuizScreen : QuorvelixGame.LevelsScreen, rig.Screen);
+        Assert.Equal(way == "level arrow" ? 2 : 3, GameManager.nivelElegido);
+        Assert.Equal(155, rig.Coins);
+        Assert.True(DataController.jugador.teams[3]);
+        Assert.True(SaveFileFormat.TryRead(rig.Game.Data[SaveSystem.FileName], out PlayerData? saved, out _));
+        Assert.Equal(155, saved.coins);
+        Assert.True(saved.teams![3]);
+        Assert.Equal(4, rig.Game.Settings.GetInt("nivel"));
         Assert.Equal(0, DataController.adCounter);
     }
 

@@ -98,19 +98,19 @@ public sealed class KeptHintsTests
     }
 
     [Fact]
-    public void The_club_name_hint_kept_on_an_unsolved_level_is_not_sold_again()
+    public void The_club_name_hint_bought_and_left_in_the_pause_is_paid_once_and_sold_no_more()
     {
         QuizRig rig = QuizRig.Boot(200);
-        GameManager quiz = rig.OpenQuiz(5);
+        rig.OpenQuiz(5);
         rig.Host.Click("pistaTeamName");
-        // Leaving in the pause, before the solve is paid.
         rig.Game.Open(QuorvelixGame.LevelsScreen);
-        quiz = rig.OpenQuiz(5);
+        GameManager quiz = rig.OpenQuiz(5);
         rig.Host.Step();
 
-        Assert.Equal(110, rig.Coins);
+        Assert.Equal(200 - 90 + 5, rig.Coins);
         Assert.False(quiz.pistaTeamName!.Interactable);
-        Assert.Equal("Club 5", quiz.validation!.Text);
+        Assert.Equal(1, PlayerRecord.instance!.Data.Hints.ClubName);
+        Assert.Null(PlayerRecord.instance.RevealsOf("current/5"));
     }
 
     [Fact]

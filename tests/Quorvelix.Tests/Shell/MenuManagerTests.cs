@@ -55,6 +55,67 @@ public sealed class MenuManagerTests
         Assert.Equal(coinsAfter, DataController.jugador.coins);
     }
 
+    [Theory]
+    [InlineData(0, 1, 150, 150)]
+    [InlineData(500, 0, 50, 500)]
+    [InlineData(500, 0, 500, 500)]
+    [InlineData(999, 0, 999, 999)]
+    public void A_first_launch_or_conversion_stopped_part_way_is_completed_and_never_converts_twice(int convertedCoins, int newPlayer, int saved, int coinsAfter)
+    {
+        // newPlayer marks a save written by a first launch that stopped before "user"; convertedCoins a conversion under way.
+        int nivel = newPlayer == 1 ? 0 : 3;
+        TestGame game = TestGame.Boot(prepare: (settings, data) =>
+        {
+            settings.SetInt("nivel", nivel);
+            settings.SetInt("newPlayer", newPlayer);
+            settings.SetInt("convertedCoins", convertedCoins);
+            SaveWith(data, saved);
+        });
+        int expected = coinsAfter;
+
+        Assert.Equal(expected, DataController.jugador.coins);
+        Assert.Equal(newPlayer == 1 || nivel >= 1 ? 1 : 0, game.Settings.GetInt("user"));
+        Assert.Equal(expected, Stored(game).coins);
+
+        // A later solve raises "nivel" past 1: the new player's save is never taken for old progress.
+        game.Settings.SetInt("nivel", 5);
+        game.Open(QuorvelixGame.MenuScreen);
+        Assert.Equal(expected, DataController.jugador.coins);
+    }
+
+    [Theory]
+    [InlineData(500, 124)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, 124)]
+    [InlineData(int.MinValue, 0)]
+    public void A_damaged_nivel_is_healed_where_it_is_read_and_the_menu_works(int stored, int healed)
+    {
+        TestGame game = TestGame.Boot(prepare: (settings, data) =>
+        {
+            settings.SetInt("nivel", stored);
+            settings.SetInt("user", 1);
+            SaveWith(data, 321);
+        });
+
+        Assert.Equal(healed, game.Settings.GetInt("nivel"));
+        Assert.Same(DataController.equiposAux[healed], DataController.equipoActual);
+        Assert.Equal(0, game.Find<PanelTop>().panelTop!.GameObject.LocalScale.X);
+        Assert.Equal(321, DataController.jugador.coins);
+        game.Host.Click("btnPlay");
+        game.Host.Step();
+        Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(healed, GameManager.nivelElegido);
+    }
+
+    [Fact]
+    public void A_save_of_the_largest_int_loads_as_999()
+    {
+        TestGame game = TestGame.Boot(prepare: (_, data) => SaveWith(data, int.MaxValue));
+
+        Assert.Equal(999, DataController.jugador.coins);
+        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+    }
+
     // ---- the daily reward ---------------------------------------------------------------------
 
     /// <summary>Boots on December 5 with a stored day and a balance, then opens the menu with a video (not) ready.</summary>

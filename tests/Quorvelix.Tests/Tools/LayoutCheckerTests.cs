@@ -1,0 +1,66 @@
+using Quorvelix.Engine.Platform;
+using Quorvelix.Tools;
+
+namespace Quorvelix.Tests.Tools;
+
+public sealed class LayoutCheckerTests
+{
+    [Fact]
+    public void The_game_layouts_have_no_problems()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int exitCode = Program.Run(["check-layouts", TestGame.AssetsFolder], output, error);
+
+        Assert.True(exitCode == 0, output.ToString());
+        Assert.Equal("layouts: no problems", error.ToString().Trim());
+    }
+
+    // layout file, text replaced, replacement, the start of the problem reported
+    public static TheoryData<string, string, string, string> BrokenContracts => new()
+    {
+        // The quiz's line-up: the marker, then the 24 badges in slot order, each with its flag, plate and hidden armband.
+        { "screens/quiz.yaml", "{ name: LTD, template: badge", "{ name: LTX, template: badge",
+            "screens/quiz.yaml: Canvas/equipo/LTX: stands in the slot of LTD" },
+        { "screens/quiz.yaml", "        size: [0, 0]\n        scale: [1, 0]\n", "        size: [0, 0]\n        scale: [1, 1]\n",
+            "screens/quiz.yaml: Canvas/equipo/Equipo: the marker must have x scale 1 and y scale 0" },
+        { "templates/badge.yaml", "    size: [44, 44]\n    scale: 0\n", "    size: [44, 44]\n    scale: [0.5, 1]\n",
+            "screens/quiz.yaml: Canvas/equipo/POR/Captain: the captain's armband starts hidden" },
+        { "templates/retro-badge.yaml", "    rawImage: { texture: sprites/captain }", "    rawImage: { texture: sprites/captain }\n    image: { color: \"#00000000\" }",
+            "screens/retro-quiz.yaml: Canvas/equipo/POR/Captain: the retro line-up may hold no image but" },
+        // The tiles: the card, the 24 positions in slot order, the marks at their places from the end, the labels in order.
+        { "templates/tile.yaml", "{ name: LTD, rect: [219, 150", "{ name: LTI, rect: [219, 150",
+            "screens/levels.yaml: Canvas/Grid/gridLevels0/Pitch/LTI: image 2 must be the position LTD" },
+        { "templates/tile.yaml", "      - name: LockIcon", "      - name: Lock",
+            "screens/levels.yaml: Canvas/Grid/gridLevels0: image 30 (of 32) must be the LockIcon, not Lock" },
+        { "templates/retro-tile.yaml", "  - name: SolvedMark", "  - name: Tick",
+            "screens/retro-levels.yaml: Canvas/Grid/gridLevels0: image 25 (of 35) must be the SolvedMark, not Tick" },
+        { "templates/retro-tile.yaml", "      - name: txtSeason", "      - name: Season",
+            "screens/retro-levels.yaml: Canvas/Grid/gridLevels0: its labels must be txtLevel, txtSeason, txtName" },
+        // A layout error is a problem too, and stops the screen's contracts.
+        { "templates/tile.yaml", "image: { sprite: sprites/lock,", "image: { sprit: sprites/lock,",
+            "templates/tile.yaml:64: Tile/Face/LockIcon: image: unknown key 'sprit'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContracts))]
+    public void A_layout_that_breaks_what_the_code_relies_on_is_reported(string file, string find, string replace, string problem)
+    {
+        var real = new FolderAssetSource(TestGame.AssetsFolder);
+        string text = real.ReadAllText("layouts/" + file);
+        Assert.Contains(find, text);
+
+        IReadOnlyList<string> problems = new LayoutChecker().Check(new OneFileChanged(real, "layouts/" + file, text.Replace(find, replace, StringComparison.Ordinal)));
+
+        Assert.True(problems.Any(p => p.StartsWith(problem, StringComparison.Ordinal)), string.Join("\n", problems));
+    }
+
+    sealed class OneFileChanged(IAssetSource inner, string path, string text) : IAssetSource
+    {
+        public bool Exists(string p) => p == path || inner.Exists(p);
+        public byte[] ReadAllBytes(string p) => p == path ? System.Text.Encoding.UTF8.GetBytes(text) : inner.ReadAllBytes(p);
+        public string ReadAllText(string p) => p == path ? text : inner.ReadAllText(p);
+        public IReadOnlyList<string> List(string folder) => inner.List(folder);
+    }
+}
