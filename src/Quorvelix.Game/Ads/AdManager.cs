@@ -19,8 +19,6 @@ public sealed class AdManager : Component
 
     /// <summary>Stands in for a loaded video in tests of screens that only ask whether one is ready.</summary>
     internal bool simulatedReady;
-    /// <summary>The amounts of the latest show requests, oldest first (a few, for tests).</summary>
-    internal readonly List<int> showRequests = [];
 
     static AdManager() => GameState.OnReset(() => instance = null);
 
@@ -90,9 +88,6 @@ public sealed class AdManager : Component
 
     public void ShowRewardedAd(int revenue)
     {
-        if (showRequests.Count == 32)
-            showRequests.RemoveAt(0);
-        showRequests.Add(revenue);
         if (rewarded == null)
             return;
         rewarded.SetAdRevenue(revenue);

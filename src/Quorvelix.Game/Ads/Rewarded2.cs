@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Quiz;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Ads;
@@ -14,6 +13,11 @@ namespace Quorvelix.Game.Ads;
 public sealed class Rewarded2 : Component
 {
     public const float WhenReadyLimitSeconds = 10f;
+    /// <summary>
+    /// A video paying this much or more was the continue offer (50 or 75 coins; the coins offer
+    /// pays 20 or 40): once paid, the quiz moves on to the next level.
+    /// </summary>
+    public const int MoveOnRevenue = 50;
 
     public string testAdUnitId = "ca-app-pub-3940256099942544/5224354917";
     public string androidRewardedId = "YOUR_ANDROID_REWARDED_AD_UNIT_ID";
@@ -21,8 +25,6 @@ public sealed class Rewarded2 : Component
     public PanelTop? pTop;
     /// <summary>The coins the next earned reward pays; the last amount set stays.</summary>
     public static int adRevenue;
-    public GameManager? gm;
-    public GameManagerRetro? gmRetro;
     IRewardedAd? rewardedAd;
     IAdvertisingSdk? sdk;
 
@@ -139,37 +141,11 @@ public sealed class Rewarded2 : Component
         pTop ??= FindObjectOfType<PanelTop>();
         pTop?.LoadTopPanel();
         DataController.adCounter = 0;
-        if (Screens.ActiveIndex == QuorvelixGame.RetroQuizScreen)
-            HandleRewardedAdCompletionRetro();
-        else
-            HandleRewardedAdCompletionGame();
-    }
-
-    public void HandleRewardedAdCompletionGame()
-    {
-        gm = FindObjectOfType<GameManager>();
-        if (gm != null)
-        {
-            gm.ComprobarPistas();
-            gm.OcultarBotonVideoReward();
-        }
-        if (adRevenue < 50)
-            return;
-        if (gm != null)
-            gm.RecargarEscena();
-        else
+        bool movesOn = adRevenue >= MoveOnRevenue;
+        if (FindObjectOfType<IVideoRewardScreen>() is { } quiz)
+            quiz.AfterVideoPaid(movesOn);
+        else if (movesOn)
             Screens.Open(QuorvelixGame.MenuScreen);
-    }
-
-    public void HandleRewardedAdCompletionRetro()
-    {
-        gmRetro = FindObjectOfType<GameManagerRetro>();
-        if (gmRetro == null)
-            return;
-        gmRetro.ComprobarPistas();
-        if (adRevenue >= 50)
-            gmRetro.RecargarEscena();
-        gmRetro.OcultarBotonVideoReward();
     }
 }
 

@@ -84,6 +84,7 @@ public abstract class LevelPages : Component
         if (!FindsSharedWhenCreated)
             FindShared();
         pTop?.MostrarTopPanel();
+        pTop?.BackLeadsTo(QuorvelixGame.MenuScreen);
         CargarPagNiveles();
         for (int i = 0; i < gridLevels.Length; i++)
         {

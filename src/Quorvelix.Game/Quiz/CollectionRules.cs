@@ -15,6 +15,8 @@ public sealed record CollectionRules
     public required int QuizScreenIndex { get; init; }
     /// <summary>The level pages the quiz falls back to (back key, nothing left to move on to).</summary>
     public required int LevelsScreenIndex { get; init; }
+    /// <summary>Where the top bar's back button leads from the quiz: the current season's pages, but the menu from the retro quiz.</summary>
+    public required int TopBarBackIndex { get; init; }
     /// <summary>The setting holding one past the highest index solved (at most <see cref="LastIndex"/>).</summary>
     public required string ProgressSetting { get; init; }
     public required int SolveReward { get; init; }
@@ -30,6 +32,7 @@ public sealed record CollectionRules
         LevelCount = Player.TeamCount,
         QuizScreenIndex = QuorvelixGame.SeasonQuizScreen,
         LevelsScreenIndex = QuorvelixGame.LevelsScreen,
+        TopBarBackIndex = QuorvelixGame.LevelsScreen,
         ProgressSetting = "nivel",
         SolveReward = 5,
         CoinsVideoReward = 20,
@@ -42,6 +45,7 @@ public sealed record CollectionRules
         LevelCount = Player.PremiumCount,
         QuizScreenIndex = QuorvelixGame.RetroQuizScreen,
         LevelsScreenIndex = QuorvelixGame.RetroLevelsScreen,
+        TopBarBackIndex = QuorvelixGame.MenuScreen,
         ProgressSetting = "nivelRetro",
         SolveReward = 10,
         CoinsVideoReward = 40,

@@ -157,6 +157,15 @@ public abstract partial class QuizScreen
         hidingVideoButton = Tween.Scale(button, Vector3.Zero, 0.2f).SetEase(Easing.InBack).SetOnComplete(() => button.SetActive(false));
     }
 
+    /// <summary>The offers are checked again; after the continue offer the quiz moves on to the next unsolved level.</summary>
+    public void AfterVideoPaid(bool moveOn)
+    {
+        ComprobarPistas();
+        OcultarBotonVideoReward();
+        if (moveOn)
+            RecargarEscena();
+    }
+
     public void OnButtonVideoAdClick() => AdManager.instance?.ShowRewardedAd(Collection.CoinsVideoReward);
 
     public void OnButtonAnuncioClick() => AdManager.instance?.ShowRewardedAd(Collection.ContinueVideoReward);

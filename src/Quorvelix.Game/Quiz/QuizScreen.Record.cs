@@ -34,6 +34,15 @@ public abstract partial class QuizScreen
     /// <summary>The club-name hint was bought on this level; it is not sold twice.</summary>
     bool ClubNameKept => Record?.RevealsOf(RecordKey) is { ClubName: true };
 
+    /// <summary>The bar names the level and leads back to its pages; for the daily club, "DAILY CLUB" and the menu.</summary>
+    void ShowInTopBar()
+    {
+        if (Daily != null)
+            pTop?.ShowFor(Platform.Text("daily.title"), QuorvelixGame.MenuScreen);
+        else
+            pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
+    }
+
     /// <summary>Hints bought on an earlier visit of an unsolved level, shown again without charging.</summary>
     void ShowKeptHints()
     {

@@ -16,7 +16,7 @@ namespace Quorvelix.Game.Quiz;
 /// members), and the few steps the retro screen does its own way (the virtual members, each
 /// named after the step it replaces).
 /// </summary>
-public abstract partial class QuizScreen : Component
+public abstract partial class QuizScreen : Component, IVideoRewardScreen
 {
     public const string HiddenTeamName = "Hidden Team Name";
     /// <summary>Name of the name plates, which the opening animation leaves out.</summary>
@@ -151,6 +151,7 @@ public abstract partial class QuizScreen : Component
         CargarEquipo();
         if (equipo != null && RecordInPlay is { } club)
             dc?.CargarAlineacion(equipo, club);
+        ShowInTopBar();
         pTop?.LoadTopPanel();
         SetAcertado();
         ShowKeptHints();

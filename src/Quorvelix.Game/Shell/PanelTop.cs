@@ -1,8 +1,5 @@
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Presentation;
-using Quorvelix.Game.Quiz;
-using Quorvelix.Game.Record;
 
 namespace Quorvelix.Game.Shell;
 
@@ -14,6 +11,9 @@ public sealed class PanelTop : Component
     public Label? coinText;
     public Image? panelTop;
     public static bool created;
+    int levelShown;
+    string? caption;
+    int backScreen = QuorvelixGame.MenuScreen;
 
     static PanelTop() => GameState.OnReset(() => created = false);
 
@@ -30,12 +30,37 @@ public sealed class PanelTop : Component
 
     protected override void Start() => s = FindObjectOfType<SoundManager>();
 
+    /// <summary>Counts the balance shown up (or down) to the player's coins and writes the level told last.</summary>
     public void LoadTopPanel()
     {
         coinText?.GameObject.GetComponent<CountNumber>()?.SetTarget(DataController.jugador.coins);
-        int index = Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen ? GameManager.nivelElegido : GameManagerRetro.nivelElegidoRetro;
+        WriteLevel();
+    }
+
+    /// <summary>Told by a quiz: the level it plays (from 0), and where the back button leads from it.</summary>
+    public void ShowFor(int levelIndex, int backTo)
+    {
+        levelShown = levelIndex;
+        caption = null;
+        BackLeadsTo(backTo);
+        WriteLevel();
+    }
+
+    /// <summary>Told by a quiz that plays a level outside the collection's order (the daily club): a caption in place of the level.</summary>
+    public void ShowFor(string levelCaption, int backTo)
+    {
+        caption = levelCaption;
+        BackLeadsTo(backTo);
+        WriteLevel();
+    }
+
+    /// <summary>Told by each screen that shows the bar: the screen its back button opens.</summary>
+    public void BackLeadsTo(int screen) => backScreen = screen;
+
+    void WriteLevel()
+    {
         if (levelText != null)
-            levelText.Text = DailyClub.inPlay != null ? Platform.Text("daily.title") : "LEVEL " + NumberText.Of(index + 1);
+            levelText.Text = caption ?? "LEVEL " + NumberText.Of(levelShown + 1);
     }
 
     public void MostrarTopPanel() => SetShown(1);
@@ -51,7 +76,6 @@ public sealed class PanelTop : Component
     public void ButtonBack()
     {
         s?.PlaySound(0);
-        bool toLevels = Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen && DailyClub.inPlay == null;
-        Screens.Open(toLevels ? QuorvelixGame.LevelsScreen : QuorvelixGame.MenuScreen);
+        Screens.Open(backScreen);
     }
 }

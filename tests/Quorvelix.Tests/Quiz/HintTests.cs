@@ -270,11 +270,12 @@ public sealed class HintTests
         rig.Host.Seconds(0.8f);
 
         rig.Host.Click("btnVideoReward");
+        int coinsVideo = QuizRig.VideoAmountAsked;
         rig.Answer("Real Ciudad");
         rig.Host.Seconds(1.1f);
         rig.Host.Click("btnAnuncio");
 
-        Assert.Equal([20, 50], rig.VideoRequests);
+        Assert.Equal([20, 50], [coinsVideo, QuizRig.VideoAmountAsked]);
     }
 
     [Theory]

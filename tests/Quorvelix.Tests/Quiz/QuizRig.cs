@@ -61,7 +61,8 @@ public sealed class QuizRig
 
     public int Screen => Game.Engine.Screens.ActiveIndex;
     public int Coins => DataController.jugador.coins;
-    public List<int> VideoRequests => AdManager.instance!.showRequests;
+    /// <summary>What the last video asked for would pay.</summary>
+    public static int VideoAmountAsked => Rewarded2.adRevenue;
 
     /// <summary>Types into the focused answer field and presses Enter.</summary>
     public void Answer(string text)

@@ -164,11 +164,12 @@ public sealed class RetroQuizTests
         rig.Host.Seconds(0.8f);
 
         rig.Host.Click("btnVideoReward");
+        int coinsVideo = QuizRig.VideoAmountAsked;
         rig.Answer("Old Ciudad");
         rig.Host.Seconds(1.1f);
         rig.Host.Click("btnAnuncio");
 
-        Assert.Equal([40, 75], rig.VideoRequests);
+        Assert.Equal([40, 75], [coinsVideo, QuizRig.VideoAmountAsked]);
         Assert.Equal(40, rig.Coins);
     }
 

@@ -3,6 +3,7 @@ using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Menu;
 using Quorvelix.Game.Quiz;
 using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;

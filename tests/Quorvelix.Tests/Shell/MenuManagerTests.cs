@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
+using Quorvelix.Game.Menu;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Quiz;

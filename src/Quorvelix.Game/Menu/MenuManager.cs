@@ -5,8 +5,9 @@ using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
 using Quorvelix.Game.Record;
+using Quorvelix.Game.Shell;
 
-namespace Quorvelix.Game.Shell;
+namespace Quorvelix.Game.Menu;
 
 /// <summary>
 /// Screen 1, the main menu: leads to both level collections and, each time it opens, runs the
