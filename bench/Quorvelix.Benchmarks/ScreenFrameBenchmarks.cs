@@ -68,6 +68,8 @@ public class ScreenFrameBenchmarks
         for (int i = 0; i < frames; i++)
         {
             engine.Tick(Frame);
+            // What the window asks before it draws: the part of the canvas that changed.
+            engine.TakeRedraw();
             engine.EndOfFrame();
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Quorvelix.Desktop.Audio;
 using Quorvelix.Desktop.Input;
@@ -80,7 +81,6 @@ internal sealed class GameWindow
         {
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
             if (remembered != null)
                 size = FitOnMonitor(size);
             windowedSize = size;
@@ -140,57 +140,101 @@ internal sealed class GameWindow
         closeRequested = true;
     }
 
+    /// <summary>Frames a second while something moves.</summary>
+    const int FrameRate = 60;
+
     void Loop(GameEngine engine, Renderer renderer, InputCollector input, RaylibAudio audio)
     {
-        Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log) : null;
+        Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
+        using var kept = new KeptFrame();
         bool screenOpened = false;
         engine.ScreenOpened += _ => screenOpened = true;
         var clock = Stopwatch.StartNew();
+        double frameStart = 0, nextFrame = 0;
         while (!Raylib.WindowShouldClose() && !closeRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
-            Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.CanvasSize);
+            float dt = frames == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
+            frameStart = now;
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Letterbox box = Letterbox.Fit(width, height, engine.CanvasSize);
             InputFrame frame = input.Collect(box);
+            if (frame.HasEvents)
+                frameCounts.LastInput = frames;
             if (input.FullscreenToggled)
                 Raylib.ToggleBorderlessWindowed();
 
             // The sound device opens beside the second frame, so that nothing delays the first.
-            if (framesDrawn == 1)
+            if (frames == 1)
                 audio.OpenInBackground();
             engine.Tick(dt, frame);
-            if (framesDrawn == 0)
+            if (frames == 0)
                 StartupTrace.Mark("first tick in the window");
             if (screenOpened)
                 renderer.Prefetch(engine, box);
             screenOpened = false;
+
+            // While nothing moves, nothing is drawn: the window keeps showing the last frame.
+            Redraw redraw = engine.TakeRedraw();
+            bool whole = kept.Fit(width, height) || redraw.Whole;
+            if (whole || redraw.Any)
+            {
+                kept.BeginDrawing();
+                renderer.Draw(engine, box, whole ? (0, 0, width, height) : WindowRegion(redraw, box, width, height));
+                kept.EndDrawing();
+                Raylib.BeginDrawing();
+                kept.Show();
+                // End-of-frame steps (a screenshot) read the finished picture, so the batch is drawn first.
+                Rlgl.DrawRenderBatchActive();
+                engine.EndOfFrame();
+                Raylib.SwapScreenBuffer();
+                if (frameCounts.Drawn == 0)
+                    StartupTrace.Mark("first frame drawn");
+                frameCounts.Drawn++;
+                frameCounts.LastDrawn = frames;
+                if (frameCounts.DrawnAfterInput < frameCounts.LastInput)
+                    frameCounts.DrawnAfterInput = frames;
+            }
+            else
+                engine.EndOfFrame();
+            frameCounts.Frame = frames;
             inspector?.Update(now, box);
 
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, box, now);
-            // End-of-frame steps (a screenshot) read the finished picture, so the batch is drawn first.
-            Rlgl.DrawRenderBatchActive();
-            engine.EndOfFrame();
-            Raylib.EndDrawing();
-            if (framesDrawn == 0)
-                StartupTrace.Mark("first frame drawn");
-
-            framesDrawn++;
+            frames++;
             TrackWindowSize(now);
             if (options.ExitAfter is double seconds && (seconds == 0 ? FirstScreenDrawn(engine) : clock.Elapsed.TotalSeconds >= seconds))
                 break;
+
+            // The next frame starts on the display's beat; input is read as late as possible before it.
+            nextFrame = Math.Max(nextFrame + 1.0 / FrameRate, clock.Elapsed.TotalSeconds - 1.0 / FrameRate);
+            double wait = nextFrame - clock.Elapsed.TotalSeconds;
+            if (wait > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            Raylib.PollInputEvents();
         }
     }
 
-    /// <summary>Frames drawn so far.</summary>
-    int framesDrawn;
+    /// <summary>A changed part of the canvas in whole window pixels, a pixel wider on each side for rounding.</summary>
+    static (int X, int Y, int W, int H) WindowRegion(in Redraw redraw, in Letterbox box, int width, int height)
+    {
+        Vector2 a = box.ToWindow(new Vector2(redraw.X, redraw.Y));
+        Vector2 b = box.ToWindow(new Vector2(redraw.X + redraw.Width, redraw.Y + redraw.Height));
+        int x0 = Math.Max(0, (int)MathF.Floor(a.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(a.Y) - 1);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(b.X) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(b.Y) + 1);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Frames run (drawn or not) so far.</summary>
+    long frames;
+
+    readonly FrameCounts frameCounts = new();
 
     /// <summary>
     /// For --exit-after 0: the first frame of the main menu has been drawn (the boot screen opens
     /// it on its first frame); a single layout's first frame; or, whatever happens, 10 s of frames.
     /// </summary>
     bool FirstScreenDrawn(GameEngine engine) =>
-        framesDrawn > 600 || options.LayoutFile != null || engine.Screens.ActiveIndex != Quorvelix.Game.QuorvelixGame.BootScreen;
+        frames > 600 || (frameCounts.Drawn > 0 && (options.LayoutFile != null || engine.Screens.ActiveIndex != Quorvelix.Game.QuorvelixGame.BootScreen));
 
     // ---- the remembered window size -------------------------------------------------------------
 

@@ -20,6 +20,7 @@ public sealed class GameEngine
     readonly List<GameObject> keptRoots = [];
     readonly List<GameObject> drawRoots = [];
     readonly HitTester hitTester = new();
+    readonly DrawnFrame drawn = new();
     int buildDepth;
     Button? pressedButton;
 
@@ -86,13 +87,77 @@ public sealed class GameEngine
     void RunFrame(float deltaTime, InputFrame? input)
     {
         if (Screens.ApplyPending())
+        {
+            redrawAll = true;
             ScreenOpened?.Invoke(Screens.ActiveIndex);
+        }
         RunStarts();
         Dispatch(input);
         RunUpdates();
         Routines.Step();
         Tweens.Step(deltaTime);
         Sweep();
+        UpdateCaret();
+    }
+
+    // ---- what to draw --------------------------------------------------------------------
+
+    /// <summary>Seconds the caret of the focused field is shown, then hidden, while nothing is typed.</summary>
+    public const double CaretBlinkSeconds = 0.5;
+
+    InputField? caretField;
+    string? caretText;
+    int caretIndex;
+    double blinkStart;
+    bool redrawAll = true;
+    Button? drawnHover;
+    Button? drawnPressed;
+    InputField? drawnFocus;
+
+    /// <summary>
+    /// Whether the focused field's caret is drawn in this frame: it blinks on the engine's clock,
+    /// shown first whenever the field, its text or the caret's place changes.
+    /// </summary>
+    public bool CaretShown { get; private set; }
+
+    void UpdateCaret()
+    {
+        InputField? field = FocusedInput;
+        if (field != caretField || !ReferenceEquals(field?.Text, caretText) || field?.Caret != caretIndex)
+        {
+            caretField = field;
+            caretText = field?.Text;
+            caretIndex = field?.Caret ?? 0;
+            blinkStart = Time.Now;
+        }
+        CaretShown = field != null && field.Interactable && (Time.Now - blinkStart) % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
+    }
+
+    /// <summary>Asks for the whole canvas to be drawn again next time, for a change the engine cannot see.</summary>
+    public void RequestRedraw() => redrawAll = true;
+
+    /// <summary>
+    /// What the host has to draw again since it last asked, after a tick: nothing while nothing
+    /// moves; the part of the canvas where what is drawn changed (an object moved, turned,
+    /// scaled, faded, changed its picture or text, its button's tint or its caret); everything
+    /// when a screen opened, the player pressed, released, typed or went back, the hovered,
+    /// pressed or focused control changed, a routine waits to read the finished frame (a
+    /// screenshot), or <see cref="RequestRedraw"/> was called.
+    /// </summary>
+    public Redraw TakeRedraw()
+    {
+        Redraw changed = drawn.Compare(this);
+        if (HoveredButton != drawnHover || pressedButton != drawnPressed || FocusedInput != drawnFocus)
+        {
+            drawnHover = HoveredButton;
+            drawnPressed = pressedButton;
+            drawnFocus = FocusedInput;
+            redrawAll = true;
+        }
+        if (redrawAll || Routines.WaitingForEndOfFrame)
+            changed = Redraw.Everything;
+        redrawAll = false;
+        return changed;
     }
 
     /// <summary>
@@ -352,6 +417,8 @@ public sealed class GameEngine
         // from the screen beneath it, as the phone's system panels do.
         BackPressed = (input?.BackPressed ?? false) && !ModalOpen;
         UnfocusedText = "";
+        if (input != null && input.HasEvents)
+            redrawAll = true;
         if (input == null)
         {
             HoveredButton = null;

@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Quorvelix.EndToEnd.Driver;
+using Quorvelix.EndToEnd.Flows;
 using Xunit;
 
 namespace Quorvelix.EndToEnd;
@@ -19,6 +22,9 @@ public sealed class FlagWindowTests
     {
         using GameProcess game = GameProcess.Start("--layout", FlagsLayout);
         InspectSnapshot screen = game.WaitFor(s => s.Has("BadgeGeorgia") && s.Has("TileRussia"), "the flags");
+        // The inspect file is written before the frame is shown: wait for the centre of Georgia's red cross.
+        InspectObject georgiaBadge = screen["BadgeGeorgia"];
+        PlayerSteps.WaitForPixel(game, georgiaBadge.CenterX, georgiaBadge.CenterY, (0xD8, 0x00, 0x27), "Georgia's flag drawn", GameProcess.DefaultWait);
         string picture = game.Screenshot("flags-pitch");
 
         foreach (string size in new[] { "Badge", "Tile" })
@@ -52,9 +58,13 @@ public sealed class FlagWindowTests
         int side = Math.Max(2, flag.Width / 6);
         int left = flag.X + (int)Math.Round(flag.Width * x) - side / 2, top = flag.Y + (int)Math.Round(flag.Height * y) - side / 2;
         string text = Tool.Run("convert", null, picture, "-crop", $"{side}x{side}+{left}+{top}", "+repage", "-scale", "1x1!", "-depth", "8", "txt:-");
-        int[] rgb = [.. text[(text.LastIndexOf('(') + 1)..text.LastIndexOf(')')].Split(',').Take(3).Select(v => (int)double.Parse(v, System.Globalization.CultureInfo.InvariantCulture))];
-        return (rgb[0], rgb[1], rgb[2]);
+        // "0,0: (238,238,238)  #EEEEEE  gray(238)": the first bracket holds the three channels.
+        Match m = Regex.Match(text, @"\((\d+),(\d+),(\d+)");
+        Assert.True(m.Success, "no pixel in: " + text);
+        return (Channel(m, 1), Channel(m, 2), Channel(m, 3));
     }
+
+    static int Channel(Match m, int i) => int.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
 
     static bool IsRed((int R, int G, int B) c) => c.R > 180 && c.G < 170 && c.B < 170;
     static bool IsBlue((int R, int G, int B) c) => c.B > 120 && c.R < 110;

@@ -14,7 +14,9 @@ namespace Quorvelix.Desktop.Inspect;
 /// the process can click and read by name: every active object of the open screen and of the
 /// kept objects in drawing order, with its path, rectangle in window pixels, visibility,
 /// clickability and text. The file is rewritten whole (a temporary file, then a rename) when a
-/// screen opens, and at most every 0.25 s while what it would say changes.
+/// screen opens, and at most every 0.25 s while what it would say changes. It also tells how
+/// many frames the window drew (<see cref="FrameCounts"/>), so a driver can see a screen at rest
+/// and the frame drawn after a click.
 /// </summary>
 internal sealed class Inspector
 {
@@ -26,6 +28,7 @@ internal sealed class Inspector
     readonly string path;
     readonly string temporary;
     readonly ILog log;
+    readonly FrameCounts frames;
     readonly List<Entry> entries = [];
     readonly ArrayBufferWriter<byte> buffer = new(16 * 1024);
     readonly Utf8JsonWriter json;
@@ -34,8 +37,9 @@ internal sealed class Inspector
     int lastHash;
     bool failed;
 
-    public Inspector(GameEngine engine, string path, ILog log)
+    public Inspector(GameEngine engine, string path, ILog log, FrameCounts? frames = null)
     {
+        this.frames = frames ?? new FrameCounts();
         this.engine = engine;
         this.path = Path.GetFullPath(path);
         temporary = this.path + ".tmp";
@@ -51,7 +55,7 @@ internal sealed class Inspector
             return;
         lastCheck = now;
         Collect(engine, box, entries);
-        int hash = Hash(engine.Screens.ActiveIndex, entries);
+        int hash = HashCode.Combine(Hash(engine.Screens.ActiveIndex, entries), frames.Drawn, frames.LastInput, frames.DrawnAfterInput, frames.Resting);
         if (!screenOpened && hash == lastHash)
             return;
         screenOpened = false;
@@ -121,7 +125,7 @@ internal sealed class Inspector
     {
         buffer.ResetWrittenCount();
         json.Reset(buffer);
-        WriteJson(json, engine.Screens.ActiveIndex, entries);
+        WriteJson(json, engine.Screens.ActiveIndex, entries, frames);
         json.Flush();
         try
         {
@@ -137,10 +141,20 @@ internal sealed class Inspector
         }
     }
 
-    internal static void WriteJson(Utf8JsonWriter json, int screen, List<Entry> entries)
+    internal static void WriteJson(Utf8JsonWriter json, int screen, List<Entry> entries, FrameCounts? frames = null)
     {
         json.WriteStartObject();
         json.WriteNumber("screen", screen);
+        if (frames != null)
+        {
+            json.WriteStartObject("frames");
+            json.WriteNumber("run", frames.Frame);
+            json.WriteNumber("drawn", frames.Drawn);
+            json.WriteNumber("lastDrawn", frames.LastDrawn);
+            json.WriteNumber("lastInput", frames.LastInput);
+            json.WriteNumber("drawnAfterInput", frames.DrawnAfterInput);
+            json.WriteEndObject();
+        }
         json.WriteStartArray("objects");
         foreach (Entry e in entries)
         {
@@ -162,4 +176,23 @@ internal sealed class Inspector
         json.WriteEndArray();
         json.WriteEndObject();
     }
+}
+
+/// <summary>
+/// The window's frame counts, by the number of the frame run (drawn or not): the last frame run,
+/// how many were drawn and the last of them, the last frame that read a press, release, key or
+/// text, and the first frame drawn at or after it.
+/// </summary>
+internal sealed class FrameCounts
+{
+    /// <summary>Frames run without drawing after which the window counts as at rest (the file is written then).</summary>
+    public const int RestingAfter = 30;
+
+    public long Frame;
+    public long Drawn;
+    public long LastDrawn = -1;
+    public long LastInput = -1;
+    public long DrawnAfterInput = -1;
+
+    public bool Resting => Frame - LastDrawn >= RestingAfter;
 }

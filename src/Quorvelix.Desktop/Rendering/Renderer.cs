@@ -19,7 +19,6 @@ internal sealed unsafe class Renderer : IDisposable
 {
     /// <summary>Distance between the tops of two lines of a label, in font sizes.</summary>
     public const float LineSpacing = 1.15f;
-    const double CaretBlinkSeconds = 0.5;
 
     static readonly Color Bars = new(8, 8, 12, 255);
     static readonly Color CanvasBackground = new(0, 0, 0, 255);
@@ -32,9 +31,7 @@ internal sealed unsafe class Renderer : IDisposable
     readonly FontFace bold;
 
     InputField? caretField;
-    string? caretText;
     int caretIndex;
-    double blinkStart;
     bool caretOn;
 
     /// <summary>The regular and the bold font's atlases (from the cache folder, or rasterised); pass them to the constructor.</summary>
@@ -59,31 +56,29 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Reads the pictures of a screen that has just opened ahead of its first frame.</summary>
     public void Prefetch(GameEngine engine, in Letterbox box) => textures.Prefetch(engine, box.Scale);
 
-    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(GameEngine engine, in Letterbox box, double now)
+    /// <summary>
+    /// Draws the frame, or only the part of the window inside <paramref name="region"/> (x, y,
+    /// width, height in window pixels, whole pixels) over what is already there.
+    /// </summary>
+    public void Draw(GameEngine engine, in Letterbox box, (int X, int Y, int W, int H) region)
     {
+        Raylib.BeginScissorMode(region.X, region.Y, region.W, region.H);
         Raylib.ClearBackground(Bars);
         var (x, y, w, h) = box.CanvasRect;
         Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), CanvasBackground);
-        UpdateCaret(engine, now);
-        Raylib.BeginScissorMode((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h));
-        var visitor = new DrawVisitor(this, engine, box);
-        SceneWalker.Walk(engine, ref visitor);
+        caretField = engine.FocusedInput;
+        caretIndex = caretField?.Caret ?? 0;
+        caretOn = engine.CaretShown && caretField != null;
+        int x0 = Math.Max(region.X, (int)MathF.Round(x)), y0 = Math.Max(region.Y, (int)MathF.Round(y));
+        int x1 = Math.Min(region.X + region.W, (int)MathF.Round(x + w)), y1 = Math.Min(region.Y + region.H, (int)MathF.Round(y + h));
+        if (x1 > x0 && y1 > y0)
+        {
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            var visitor = new DrawVisitor(this, engine, box);
+            SceneWalker.Walk(engine, ref visitor);
+        }
         Raylib.EndScissorMode();
         texts.EndFrame();
-    }
-
-    void UpdateCaret(GameEngine engine, double now)
-    {
-        InputField? field = engine.FocusedInput;
-        if (field != caretField || !ReferenceEquals(field?.Text, caretText) || field?.Caret != caretIndex)
-        {
-            caretField = field;
-            caretText = field?.Text;
-            caretIndex = field?.Caret ?? 0;
-            blinkStart = now;
-        }
-        caretOn = field != null && field.Interactable && (now - blinkStart) % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
     }
 
     struct DrawVisitor(Renderer renderer, GameEngine engine, Letterbox box) : ISceneVisitor

@@ -22,6 +22,12 @@ public sealed class InputFrame
     /// <summary>The back key (Escape) went down in this frame.</summary>
     public bool BackPressed { get; set; }
 
+    /// <summary>
+    /// The player pressed, released, typed or went back (pointer movement alone is not an
+    /// event): the host draws the whole frame again. A new kind of input counts here too.
+    /// </summary>
+    public bool HasEvents => PointerEvents.Count > 0 || Edits.Count > 0 || BackPressed;
+
     public void Clear()
     {
         PointerEvents.Clear();

@@ -83,6 +83,18 @@ public sealed class RoutineRunner(GameTime time)
         Sweep();
     }
 
+    /// <summary>A routine waits to run once the frame is drawn (to read the finished picture).</summary>
+    internal bool WaitingForEndOfFrame
+    {
+        get
+        {
+            foreach (Routine r in running)
+                if (!r.IsDone && r.AtEndOfFrame)
+                    return true;
+            return false;
+        }
+    }
+
     internal void StepEndOfFrame()
     {
         int count = running.Count;

@@ -9,16 +9,26 @@ public sealed record InspectObject(string Name, string Path, int X, int Y, int W
     public int CenterY => Y + Height / 2;
 }
 
+/// <summary>
+/// The window's frame counts when the file was written, by the number of the frame run (drawn or
+/// not): the last frame run, how many were drawn and the last of them, the last frame that read
+/// a press, release, key or text, and the first frame drawn at or after it.
+/// </summary>
+public sealed record FrameCounts(long Run, long Drawn, long LastDrawn, long LastInput, long DrawnAfterInput);
+
 /// <summary>The game's --inspect file, read once.</summary>
 public sealed class InspectSnapshot
 {
-    InspectSnapshot(int screen, IReadOnlyList<InspectObject> objects)
+    InspectSnapshot(int screen, IReadOnlyList<InspectObject> objects, FrameCounts? frames)
     {
         Screen = screen;
         Objects = objects;
+        Frames = frames;
     }
 
     public int Screen { get; }
+    /// <summary>Null in a file that does not tell them.</summary>
+    public FrameCounts? Frames { get; }
     public IReadOnlyList<InspectObject> Objects { get; }
 
     public bool Has(string name) => Objects.Any(o => o.Name == name);
@@ -55,7 +65,11 @@ public sealed class InspectSnapshot
                 o.GetProperty("clickable").GetBoolean(),
                 o.TryGetProperty("text", out JsonElement text) ? text.GetString() : null));
         }
-        return new InspectSnapshot(root.GetProperty("screen").GetInt32(), objects);
+        FrameCounts? frames = root.TryGetProperty("frames", out JsonElement f)
+            ? new FrameCounts(f.GetProperty("run").GetInt64(), f.GetProperty("drawn").GetInt64(), f.GetProperty("lastDrawn").GetInt64(),
+                f.GetProperty("lastInput").GetInt64(), f.GetProperty("drawnAfterInput").GetInt64())
+            : null;
+        return new InspectSnapshot(root.GetProperty("screen").GetInt32(), objects, frames);
     }
 
     public override string ToString() =>

@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Quorvelix.Engine.Scene;
+
+/// <summary>
+/// What a host has to draw again since the frame it drew last: nothing, a rectangle of the
+/// canvas, or the whole canvas.
+/// </summary>
+public readonly record struct Redraw(bool Any, bool Whole, float X, float Y, float Width, float Height)
+{
+    public static readonly Redraw Nothing = new(false, false, 0, 0, 0, 0);
+    public static readonly Redraw Everything = new(true, true, 0, 0, 0, 0);
+
+    public static Redraw Region(float x0, float y0, float x1, float y1) => new(true, false, x0, y0, x1 - x0, y1 - y0);
+}
+
+/// <summary>
+/// Tells what moved between two frames by comparing what they draw: every object the host
+/// would draw, with its place on the canvas and everything its pictures, labels, button tint
+/// and caret show. Whatever changes it — a tween, a routine, a step of a component, the
+/// player's input — is seen the same way, without the mover saying so. An object that changed
+/// counts with where it was and where it is; objects that came, went or changed places in the
+/// drawing order count likewise.
+/// </summary>
+internal sealed class DrawnFrame
+{
+    /// <summary>Canvas units around an object's rectangle that its drawing may reach (outlines, soft edges, rounding).</summary>
+    const float Margin = 4;
+
+    internal struct Entry
+    {
+        public GameObject Object;
+        public int Look;
+        public float X0, Y0, X1, Y1;
+        /// <summary>Drawn beyond any rectangle the engine knows (text that wraps or overflows).</summary>
+        public bool Unbounded;
+        /// <summary>A plain, unturned, fully opaque rectangle: nothing drawn before it shows through its bounds.</summary>
+        public bool Opaque;
+    }
+
+    Entry[] previous = new Entry[256];
+    Entry[] current = new Entry[256];
+    int previousCount;
+    int currentCount;
+    bool hasPrevious;
+
+    /// <summary>Records what the engine would draw now and returns what differs from the last record.</summary>
+    public Redraw Compare(GameEngine engine)
+    {
+        currentCount = 0;
+        var visitor = new Recorder(this, engine);
+        SceneWalker.Walk(engine, ref visitor);
+        Redraw result = hasPrevious ? Difference(engine.CanvasSize) : Redraw.Everything;
+        (previous, current) = (current, previous);
+        previousCount = currentCount;
+        hasPrevious = true;
+        return result;
+    }
+
+    /// <summary>Forgets the last record: the next comparison reports the whole canvas.</summary>
+    public void Forget() => hasPrevious = false;
+
+    Redraw Difference(Vector2 canvas)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool any = false;
+        int lastChanged = -1;
+        int n = Math.Max(previousCount, currentCount);
+        for (int i = 0; i < n; i++)
+        {
+            bool hasOld = i < previousCount, hasNew = i < currentCount;
+            if (hasOld && hasNew && Same(previous[i], current[i]))
+                continue;
+            any = true;
+            lastChanged = i;
+            if ((hasOld && previous[i].Unbounded) || (hasNew && current[i].Unbounded))
+                return Redraw.Everything;
+            if (hasOld)
+                Add(previous[i], ref x0, ref y0, ref x1, ref y1);
+            if (hasNew)
+                Add(current[i], ref x0, ref y0, ref x1, ref y1);
+        }
+        if (!any)
+            return Redraw.Nothing;
+        x0 = MathF.Max(0, x0 - Margin);
+        y0 = MathF.Max(0, y0 - Margin);
+        x1 = MathF.Min(canvas.X, x1 + Margin);
+        y1 = MathF.Min(canvas.Y, y1 + Margin);
+        // Something changed off the canvas only: nothing there is seen.
+        if (x1 <= x0 || y1 <= y0 || Covered(lastChanged, x0, y0, x1, y1))
+            return Redraw.Nothing;
+        return Redraw.Region(x0, y0, x1, y1);
+    }
+
+    /// <summary>Whether an opaque rectangle drawn after every change hides the whole changed region (a panel over a screen).</summary>
+    bool Covered(int lastChanged, float x0, float y0, float x1, float y1)
+    {
+        for (int j = lastChanged + 1; j < currentCount; j++)
+        {
+            ref readonly Entry e = ref current[j];
+            if (e.Opaque && e.X0 <= x0 && e.Y0 <= y0 && e.X1 >= x1 && e.Y1 >= y1)
+                return true;
+        }
+        return false;
+    }
+
+    static bool Same(in Entry a, in Entry b) =>
+        a.Object == b.Object && a.Look == b.Look && a.X0 == b.X0 && a.Y0 == b.Y0 && a.X1 == b.X1 && a.Y1 == b.Y1 && a.Unbounded == b.Unbounded;
+
+    static void Add(in Entry e, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        x0 = MathF.Min(x0, e.X0);
+        y0 = MathF.Min(y0, e.Y0);
+        x1 = MathF.Max(x1, e.X1);
+        y1 = MathF.Max(y1, e.Y1);
+    }
+
+    void Record(in Entry entry)
+    {
+        if (currentCount == current.Length)
+            Array.Resize(ref current, current.Length * 2);
+        current[currentCount++] = entry;
+    }
+
+    /// <summary>Visits what the host draws: objects not hidden by a parent, not flattened, with an enabled picture or label.</summary>
+    struct Recorder(DrawnFrame frame, GameEngine engine) : ISceneVisitor
+    {
+        public readonly bool Visit(GameObject go, in WorldTransform world, bool hiddenAbove)
+        {
+            if (hiddenAbove || world.IsZeroScale)
+                return false;
+            Image? image = null;
+            RawImage? raw = null;
+            Label? label = null;
+            Button? button = null;
+            IReadOnlyList<Component> components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case Image im when image == null && im.Enabled: image = im; break;
+                    case RawImage r when raw == null && r.Enabled: raw = r; break;
+                    case Label l when label == null && l.Enabled: label = l; break;
+                    case Button b when button == null && b.Enabled: button = b; break;
+                }
+            }
+            if (image == null && raw == null && label == null)
+                return true;
+
+            var look = new HashCode();
+            bool opaque = false;
+            look.Add(go.Size);
+            look.Add(world);
+            if (image != null)
+            {
+                look.Add(image.Sprite);
+                look.Add(image.Shape);
+                look.Add(image.CornerRadius);
+                look.Add(image.FillMethod);
+                look.Add(image.FillAmount);
+                look.Add(image.PreserveAspect);
+                look.Add(image.OutlineColor);
+                look.Add(image.OutlineWidth);
+                look.Add(image.Color);
+                Color tint = image.Color;
+                if (button != null)
+                {
+                    Color by = button.TintFor(engine.HoveredButton == button, engine.PressedButton == button);
+                    look.Add(by);
+                    tint = tint with { A = tint.A * by.A };
+                }
+                opaque = raw == null && label == null && image.Sprite == null && image.Shape == ImageShape.Rectangle && tint.A >= 1
+                    && image.OutlineWidth <= 0 && (image.FillMethod == FillMethod.None || image.FillAmount >= 1) && world.RotationDegrees % 360f == 0;
+            }
+            if (raw != null)
+            {
+                look.Add(raw.Texture);
+                look.Add(raw.Shape);
+                look.Add(raw.Color);
+            }
+            bool unbounded = false;
+            if (label != null)
+            {
+                look.Add(label.Text);
+                look.Add(label.FontSize);
+                look.Add(label.Alignment);
+                look.Add(label.VerticalAlignment);
+                look.Add(label.Wrap);
+                look.Add(label.Bold);
+                look.Add(label.ShrinkToFit);
+                look.Add(label.Color);
+                InputField? field = engine.FocusedInput;
+                bool caret = engine.CaretShown && field != null && field.TextComponent == label;
+                look.Add(caret ? field!.Caret : -1);
+                // Wrapped lines may run above and below the rectangle, and text that is not shrunk past its sides.
+                unbounded = label.Wrap || !label.ShrinkToFit;
+            }
+
+            var (x, y, w, h) = world.RectOf(go.Size);
+            float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
+            if (world.RotationDegrees % 360f != 0)
+            {
+                float r = world.RotationDegrees * MathF.PI / 180;
+                float cos = MathF.Abs(MathF.Cos(r)), sin = MathF.Abs(MathF.Sin(r));
+                (hw, hh) = (hw * cos + hh * sin, hw * sin + hh * cos);
+            }
+            float reach = 0;
+            if (image != null)
+                reach = image.OutlineWidth * MathF.Max(MathF.Abs(world.Scale.X), MathF.Abs(world.Scale.Y));
+            if (label != null)
+                // Glyphs taller than the rectangle, the caret beside the last letter.
+                reach = MathF.Max(reach, label.FontSize * MathF.Max(MathF.Abs(world.Scale.X), MathF.Abs(world.Scale.Y)));
+            frame.Record(new Entry
+            {
+                Object = go,
+                Look = look.ToHashCode(),
+                X0 = cx - hw - reach,
+                Y0 = cy - hh - reach,
+                X1 = cx + hw + reach,
+                Y1 = cy + hh + reach,
+                Unbounded = unbounded,
+                Opaque = opaque,
+            });
+            return true;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Quorvelix.Engine;
+using Quorvelix.Engine.Platform;
+using Quorvelix.Engine.Testing;
+using Quorvelix.Game;
+using Quorvelix.KillPoints;
+
+// Boots the game headless on a data folder until the main menu has been open for a second, as a
+// player's start would, and prints how many steps changed the folder. With a step number it kills
+// itself just before that step. A test kills it at every step of a first launch (or a conversion),
+// boots again and checks the progress.
+// Usage: Quorvelix.KillPoints <data folder> [step to be killed at]
+if (args.Length is < 1 or > 2)
+{
+    Console.Error.WriteLine("usage: Quorvelix.KillPoints <data folder> [step to be killed at]");
+    return 2;
+}
+int? killAt = args.Length == 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : null;
+
+var log = new ListLog();
+var data = new KillingFileStore(new FolderFileStore(args[0]), killAt);
+var settings = new FileSettingsStore(data, log);
+PlatformServices platform = TestPlatform.Create(Path.Combine(AppContext.BaseDirectory, "assets"), settings, data, log);
+var host = new HeadlessHost(QuorvelixGame.Create(platform, new RecordingAudio()));
+for (int i = 0; i < 10 && host.Engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+    host.Step();
+host.Seconds(1);
+Console.Out.WriteLine(KillPointsOutput.StepsPrefix + data.Steps.ToString(CultureInfo.InvariantCulture));
+return 0;
+
+namespace Quorvelix.KillPoints
+{
+    public static class KillPointsOutput
+    {
+        public const string StepsPrefix = "steps=";
+    }
+}
