@@ -5,6 +5,7 @@ using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Desktop;
 
@@ -81,6 +82,7 @@ internal static class Program
         Clipboard = new Outside.RaylibClipboard(),
         App = new AppInfo(Version, DesktopPlatform.PlatformName, DesktopPlatform.OperatingSystemRelease),
         LanguageCode = options.Language ?? DesktopPlatform.SystemLanguageCode(),
+        LanguageGivenForRun = options.Language != null,
     };
 
     /// <summary>
@@ -90,7 +92,10 @@ internal static class Program
     static GameEngine OneLayout(string file, PlatformServices platform, IAudioOutput audio, GameOptions gameOptions)
     {
         string full = Path.GetFullPath(file);
-        var layouts = new LayoutLoader(new FolderAssetSource(Path.GetDirectoryName(full)!), QuorvelixGame.ComponentTypes(), new SpriteLibrary(platform.Assets), ".");
+        var layouts = new LayoutLoader(new FolderAssetSource(Path.GetDirectoryName(full)!), QuorvelixGame.ComponentTypes(), new SpriteLibrary(platform.Assets), ".")
+        {
+            Texts = new GameTexts.Source(platform).Text,
+        };
         var screens = new Dictionary<int, string> { [0] = Path.GetFileName(full) };
         var engine = new GameEngine(platform, new LayoutScreenFactory(layouts, screens), audio);
         engine.Services.Register(layouts);

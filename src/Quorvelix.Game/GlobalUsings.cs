@@ -1,2 +1,3 @@
 global using Quorvelix.Engine.Platform;
 global using Quorvelix.Engine.Scene;
+global using Quorvelix.Game.Presentation;

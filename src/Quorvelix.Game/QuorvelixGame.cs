@@ -56,7 +56,10 @@ public static class QuorvelixGame
     {
         GameState.Reset();
         LayoutLoader layouts = Layouts(platform.Assets);
+        var texts = new Presentation.GameTexts.Source(platform);
+        layouts.Texts = texts.Text;
         var engine = new GameEngine(platform, new LayoutScreenFactory(layouts, ScreenFiles), audio);
+        engine.Services.Register<ITextSource>(texts);
         engine.Services.Register(layouts);
         engine.Services.Register(options ?? new GameOptions());
         GameConfig config = GameConfig.Load(platform.Assets, platform.Log);

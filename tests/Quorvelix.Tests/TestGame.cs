@@ -38,7 +38,8 @@ public sealed class TestGame
         DateTime? now = null,
         GameOptions? options = null,
         string? assetsFolder = null,
-        bool firstRun = false)
+        bool firstRun = false,
+        bool languageGivenForRun = false)
     {
         var settings = new MemorySettingsStore();
         // Files the game hands to the outside by path (screenshots) land in a temporary folder, not in "/memory".
@@ -52,7 +53,8 @@ public sealed class TestGame
         var log = new ListLog();
         var audio = new RecordingAudio();
         var clock = new FixedClock(now ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
-        PlatformServices platform = TestPlatform.Create(assetsFolder ?? AssetsFolder, settings, data, log, random, clock, language);
+        PlatformServices platform = TestPlatform.Create(assetsFolder ?? AssetsFolder, settings, data, log, random, clock, language,
+            languageGivenForRun: languageGivenForRun);
         GameEngine engine = QuorvelixGame.Create(platform, audio, options ?? new GameOptions { Ads = "off" });
         var game = new TestGame { Host = new HeadlessHost(engine), Settings = settings, Data = data, Log = log, Audio = audio, Clock = clock };
         for (int i = 0; i < 10 && engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)

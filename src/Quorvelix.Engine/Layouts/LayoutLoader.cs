@@ -37,6 +37,9 @@ public sealed class LayoutLoader
 
     public SpriteLibrary Sprites { get; }
 
+    /// <summary>Reads a label's <c>textId</c> from the table of texts; without it a label shows the id.</summary>
+    public Func<string, string>? Texts { get; set; }
+
     /// <summary>The parsed file (relative to the layouts folder), read once.</summary>
     public LayoutNode Load(string file)
     {

@@ -151,12 +151,12 @@ public sealed class SimulatedConsent : IConsentSdk
             Image card = Overlay.Panel(root, "Card", 70, 470, 940, 980, Color.White);
             GameObject c = card.GameObject;
             var dark = Color.Html("#1A1A1A");
-            Overlay.Text(c, "Title", 50, 50, 840, 90, "Quorvelix asks for your consent to use your personal data to:", 40, dark, bold: true, wrap: true);
+            Overlay.Text(c, "Title", 50, 50, 840, 90, sdk.engine.Text("consent.title"), 40, dark, bold: true, wrap: true);
             Overlay.Text(c, "Purposes", 50, 170, 840, 290,
-                "• Personalised advertising and content, advertising and content measurement, audience research and services development\n• Store and/or access information on a device",
+                sdk.engine.Text("consent.purposes"),
                 36, Color.Html("#37474F"), wrap: true);
             Overlay.Text(c, "Note", 50, 490, 840, 170,
-                "Your personal data will be processed and information from your device (cookies, unique identifiers, and other device data) may be stored by, accessed by and shared with partners.",
+                sdk.engine.Text("consent.note"),
                 30, Color.Html("#607D8B"), wrap: true);
             void Close(string answer)
             {
@@ -165,8 +165,8 @@ public sealed class SimulatedConsent : IConsentSdk
                 sdk.FormPanel = null;
                 sdk.clock.Invoke(() => onDismissed(null), 0);
             }
-            Overlay.Button(c, "btnConsent", 50, 720, 840, 100, "Consent", Color.Html("#1565C0"), Color.White, () => Close("consent"));
-            Overlay.Button(c, "btnDoNotConsent", 50, 840, 840, 100, "Do not consent", Color.Html("#ECEFF1"), Color.Html("#1565C0"), () => Close("do-not-consent"));
+            Overlay.Button(c, "btnConsent", 50, 720, 840, 100, sdk.engine.Text("consent.yes"), Color.Html("#1565C0"), Color.White, () => Close("consent"));
+            Overlay.Button(c, "btnDoNotConsent", 50, 840, 840, 100, sdk.engine.Text("consent.no"), Color.Html("#ECEFF1"), Color.Html("#1565C0"), () => Close("do-not-consent"));
         }
     }
 }

@@ -87,7 +87,7 @@ public sealed class DesktopShare(GameEngine engine, string folder, Func<string, 
             log.Info("No handler to open pictures with; the picture stays in its folder.");
         else
             openFile(imagePath);
-        ShowToast("Screenshot saved to " + imagePath);
+        ShowToast(engine.Text("share.saved", imagePath));
     }
 
     void ShowToast(string text)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Tweening;
 
@@ -165,7 +166,8 @@ public sealed class SimulatedRewardedAd : IRewardedAd
     /// <summary>The "video": an animated panel with a countdown and a progress bar.</summary>
     sealed class VideoPanel : Component
     {
-        static readonly string[] Countdown = MakeCountdown(120);
+        string[] Countdown = [];
+        string earnedText = "";
         Action earned = null!;
         float duration;
         float elapsed;
@@ -174,38 +176,39 @@ public sealed class SimulatedRewardedAd : IRewardedAd
         Image bar = null!;
         Label countdown = null!;
 
-        static string[] MakeCountdown(int n)
+        /// <summary>The countdown's texts made once per video, so that a second ticking by allocates nothing.</summary>
+        static string[] MakeCountdown(GameEngine engine, int n)
         {
             var texts = new string[n + 1];
             for (int i = 0; i <= n; i++)
-                texts[i] = $"Reward in {i} s";
+                texts[i] = engine.Text("video.countdown", i);
             return texts;
         }
 
         internal static GameObject Build(GameEngine engine, SimulatedRewardedAd ad, float seconds, Action earned)
         {
             GameObject root = Overlay.Open(engine, "RewardedVideo", new Color(0, 0, 0, 0.92f));
-            var player = new VideoPanel { earned = earned, duration = seconds };
+            var player = new VideoPanel { earned = earned, duration = seconds, Countdown = MakeCountdown(engine, 120), earnedText = engine.Text("video.earned") };
             root.AddComponent(player);
             Image card = Overlay.Panel(root, "Card", 60, 360, 960, 1200, new Color(0.063f, 0.149f, 0.239f));
             GameObject c = card.GameObject;
-            Overlay.Text(c, "Title", 40, 40, 880, 80, "Rewarded video", 56, Color.White, bold: true);
+            Overlay.Text(c, "Title", 40, 40, 880, 80, engine.Text("video.title"), 56, Color.White, bold: true);
             if (ad.IsTestAd)
             {
                 Image badge = Overlay.Panel(c, "TestAd", 380, 130, 200, 60, Color.Html("#FFC928"), ImageShape.Rounded, 30);
-                Overlay.Text(badge.GameObject, "Label", 0, 0, 200, 60, "TEST AD", 34, Color.Html("#1A1A1A"), bold: true);
+                Overlay.Text(badge.GameObject, "Label", 0, 0, 200, 60, engine.Text("video.testAd"), 34, Color.Html("#1A1A1A"), bold: true);
             }
             Image screen = Overlay.Panel(c, "Screen", 60, 230, 840, 600, Color.Html("#0B3D2E"), ImageShape.Rounded, 30);
             Image ball = Overlay.Panel(screen.GameObject, "Ball", 340, 220, 160, 160, Color.White, ImageShape.Circle);
             ball.GameObject.LocalPosition = new Vector2(-260, 0);
             Tween.MoveLocalX(ball.GameObject, 260, 1.2f).SetEase(Easing.InOutCubic).SetLoopPingPong();
             Tween.Scale(ball.GameObject, new Vector3(1.2f, 1.2f, 0), 0.6f).SetEase(Easing.InOutSine).SetLoopPingPong();
-            Overlay.Text(screen.GameObject, "Caption", 40, 480, 760, 80, "Quorvelix: guess the club, earn coins", 40, Color.Html("#B9F6CA"));
+            Overlay.Text(screen.GameObject, "Caption", 40, 480, 760, 80, engine.Text("video.caption"), 40, Color.Html("#B9F6CA"));
             Image track = Overlay.Panel(c, "Progress", 60, 880, 840, 36, new Color(1, 1, 1, 0.15f), ImageShape.Rounded, 18);
             player.bar = (Image)Overlay.Box(track.GameObject, "Fill", 0, 0, 840, 36).AddComponent(
                 new Image { Color = Color.Html("#FFC928"), Shape = ImageShape.Rounded, CornerRadius = 18, FillMethod = FillMethod.Horizontal, FillAmount = 0 });
-            player.countdown = Overlay.Text(c, "Countdown", 60, 950, 840, 80, Countdown[Math.Clamp((int)MathF.Ceiling(seconds), 0, Countdown.Length - 1)], 48, Color.White);
-            Overlay.Button(c, "btnLearnMore", 280, 1060, 400, 100, "Learn more", Color.Html("#2E7D32"), Color.White, ad.Clicked, 42);
+            player.countdown = Overlay.Text(c, "Countdown", 60, 950, 840, 80, player.Countdown[Math.Clamp((int)MathF.Ceiling(seconds), 0, player.Countdown.Length - 1)], 48, Color.White);
+            Overlay.Button(c, "btnLearnMore", 280, 1060, 400, 100, engine.Text("video.learnMore"), Color.Html("#2E7D32"), Color.White, ad.Clicked, 42);
             Image close = Overlay.Panel(root, "btnCloseAd", 930, 190, 110, 110, new Color(1, 1, 1, 0.2f), ImageShape.Circle);
             ((Button)close.GameObject.AddComponent(new Button())).Clicked += () => ad.Close(fireEvent: true);
             Overlay.Text(close.GameObject, "Label", 0, 0, 110, 110, "×", 72, Color.White, bold: true);
@@ -227,7 +230,7 @@ public sealed class SimulatedRewardedAd : IRewardedAd
             if (elapsed >= duration)
             {
                 rewarded = true;
-                countdown.Text = "Reward earned! Close the video to continue.";
+                countdown.Text = earnedText;
                 earned();
             }
         }

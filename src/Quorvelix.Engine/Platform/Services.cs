@@ -57,5 +57,7 @@ public sealed class PlatformServices
     public required AppInfo App { get; init; }
     /// <summary>The system's language as a locale code ("fr-FR", "nb", "sr-Latn"); empty when unknown.</summary>
     public required string LanguageCode { get; init; }
+    /// <summary>Whether <see cref="LanguageCode"/> was given for this run (the command line's --lang): it then overrides the language chosen in the options.</summary>
+    public bool LanguageGivenForRun { get; init; }
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }

@@ -51,11 +51,21 @@ public sealed class Label : Graphic
     }
 
     public float FontSize { get; set; } = 48;
+    /// <summary>The smallest size the text may shrink to before it wraps; 0 takes the default share of <see cref="FontSize"/>.</summary>
+    public float MinFontSize { get; set; }
+    /// <summary>The id in the table of texts the text was read from (null for texts set by code); read again when the language changes.</summary>
+    public string? TextId { get; set; }
     public TextAlign Alignment { get; set; } = TextAlign.Center;
     /// <summary>Vertical placement: -1 top, 0 middle, 1 bottom.</summary>
     public int VerticalAlignment { get; set; }
     public bool Wrap { get; set; }
     public bool Bold { get; set; }
-    /// <summary>Shrinks the text to fit its rectangle on one line when it is too wide.</summary>
+    /// <summary>Shrinks the text to fit its rectangle when it is too wide (down to <see cref="FloorSize"/>, then wraps where the box has room for lines).</summary>
     public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>Share of the font size a text may shrink to when the label names no floor of its own.</summary>
+    public const float DefaultFloor = 0.6f;
+
+    /// <summary>The size the text never shrinks below.</summary>
+    public float FloorSize => MinFontSize > 0 ? MathF.Min(MinFontSize, FontSize) : FontSize * DefaultFloor;
 }

@@ -28,7 +28,8 @@ public static class TestPlatform
         IRandomSource? random = null,
         IClock? clock = null,
         string language = "en-US",
-        IAddressOpener? addresses = null)
+        IAddressOpener? addresses = null,
+        bool languageGivenForRun = false)
     {
         log ??= new ListLog();
         return new PlatformServices
@@ -42,6 +43,7 @@ public static class TestPlatform
             Clock = clock ?? new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
             App = new AppInfo("1.0.0", "Linux", "Test OS 1.0"),
             LanguageCode = language,
+            LanguageGivenForRun = languageGivenForRun,
         };
     }
 }

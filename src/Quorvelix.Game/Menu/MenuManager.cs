@@ -161,8 +161,8 @@ public sealed class MenuManager : Component
             return;
         bool done = record.DailyResultOn(record.Today) != null;
         int streak = record.DailyStreak.Current;
-        txtDailySub.Text = done ? Platform.Text("menu.dailyDone").Replace("{streak}", NumberText.Of(streak), StringComparison.Ordinal)
-            : streak > 0 ? Platform.Text("menu.dailyStreak").Replace("{streak}", NumberText.Of(streak), StringComparison.Ordinal)
+        txtDailySub.Text = done ? Platform.Text("menu.dailyDone", NumberText.Of(streak))
+            : streak > 0 ? Platform.Text("menu.dailyStreak", NumberText.Of(streak))
             : Platform.Text("menu.dailyNew");
     }
 

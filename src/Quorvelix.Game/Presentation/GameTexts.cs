@@ -1,11 +1,12 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Quorvelix.Engine.Platform;
 
 namespace Quorvelix.Game.Presentation;
 
 /// <summary>
-/// The one table of texts a player reads (assets/texts/texts.tsv), in the game's language.
-/// Read once per asset source.
+/// The one table of texts a player reads (assets/texts/texts.tsv), in the game's language
+/// (<see cref="GameLanguage"/>). Read once per asset source.
 /// </summary>
 public static class GameTexts
 {
@@ -16,7 +17,17 @@ public static class GameTexts
     public static TextTable Table(IAssetSource assets) =>
         tables.GetValue(assets, source => source.Exists(File) ? TextTable.Parse(source.ReadAllText(File)) : TextTable.Parse(""));
 
-    /// <summary>The text of the id in the language the platform reports.</summary>
+    /// <summary>The text of the id in the game's language.</summary>
     public static string Text(this PlatformServices platform, string id) =>
-        Table(platform.Assets).Get(id, LocaleLanguage.Of(platform.LanguageCode));
+        Table(platform.Assets).Get(id, GameLanguage.Current(platform));
+
+    /// <summary>The text of the id in the game's language with its "{0}", "{1}"… filled in.</summary>
+    public static string Text(this PlatformServices platform, string id, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, platform.Text(id), values);
+
+    /// <summary>The game's language for the engine's panels and the layouts' labels.</summary>
+    public sealed class Source(PlatformServices platform) : ITextSource
+    {
+        public string Text(string id) => platform.Text(id);
+    }
 }

@@ -1,6 +1,6 @@
 namespace Quorvelix.Game.Presentation;
 
-/// <summary>The rating panel's six texts in the system language, filled when the panel first shows.</summary>
+/// <summary>The rating panel's six texts in the game's language, filled when the panel first shows.</summary>
 public sealed class LocalizePanelRate : Component
 {
     public Label? txtTitle;
@@ -14,13 +14,12 @@ public sealed class LocalizePanelRate : Component
 
     public void LocalizeTexts()
     {
-        RatePanelTexts texts = LocalizedTexts.RatePanel(LocaleLanguage.Of(Platform.LanguageCode));
-        Write(txtTitle, texts.Title);
-        Write(txtText1, texts.Text1);
-        Write(txtText2, texts.Text2);
-        Write(txtReward, texts.Reward);
-        Write(txtButtonNo, texts.ButtonNo);
-        Write(txtButtonRate, texts.ButtonRate);
+        Write(txtTitle, Platform.Text("rate.title"));
+        Write(txtText1, Platform.Text("rate.support"));
+        Write(txtText2, Platform.Text("rate.content"));
+        Write(txtReward, Platform.Text("rate.reward"));
+        Write(txtButtonNo, Platform.Text("rate.no"));
+        Write(txtButtonRate, Platform.Text("rate.now"));
     }
 
     static void Write(Label? label, string text)

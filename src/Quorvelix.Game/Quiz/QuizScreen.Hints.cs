@@ -15,7 +15,7 @@ public abstract partial class QuizScreen
     public const int PlayerHintsPerVisit = 11;
     /// <summary>The coins-video button is offered up to this balance.</summary>
     public const int VideoButtonMaxBalance = 50;
-    /// <summary>The league hint's caption; once it is gone the hint has been used.</summary>
+    /// <summary>The English text of "quiz.hint.league", the league hint's caption.</summary>
     public const string LeagueHintCaption = "LEAGUE LEVEL";
     /// <summary>Name slots the random-player hint chooses from.</summary>
     public const int PositionCount = 24;
@@ -48,8 +48,9 @@ public abstract partial class QuizScreen
     /// </summary>
     bool HintsForSale => !acertado && !solving;
 
+    /// <summary>The league hint's caption is still up: once it is gone the hint has been used.</summary>
     bool LeagueHintUnused() =>
-        pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == LeagueHintCaption;
+        pistaLeagueLevel?.GameObject.GetComponentInChildren<Label>()?.Text == Platform.Text("quiz.hint.league");
 
     public void BuyLeagueHint()
     {

@@ -38,7 +38,7 @@ public abstract partial class QuizScreen
     void ShowInTopBar()
     {
         if (Daily != null)
-            pTop?.ShowFor(Platform.Text("daily.title"), QuorvelixGame.MenuScreen);
+            pTop?.ShowFor(Platform.Text("dailyClub.title"), QuorvelixGame.MenuScreen);
         else
             pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
     }
@@ -86,8 +86,8 @@ public abstract partial class QuizScreen
         Log.Info("Copied the daily result: " + line);
         if (txtShareResult == null)
             return;
-        txtShareResult.Text = Platform.Text("daily.copied");
-        Invoke(() => txtShareResult.Text = Platform.Text("daily.share"), CopiedNoteSeconds);
+        txtShareResult.Text = Platform.Text("dailyClub.copied");
+        Invoke(() => txtShareResult.Text = Platform.Text("dailyClub.share"), CopiedNoteSeconds);
     }
 
     /// <summary>Opens an e-mail to support about the level on screen, with its line-up filled in.</summary>

@@ -18,6 +18,7 @@ namespace Quorvelix.Game.Quiz;
 /// </summary>
 public abstract partial class QuizScreen : Component, IVideoRewardScreen
 {
+    /// <summary>The English text of "quiz.hiddenName", the placeholder while the name plates are hidden.</summary>
     public const string HiddenTeamName = "Hidden Team Name";
     /// <summary>Name of the name plates, which the opening animation leaves out.</summary>
     public const string NamePlate = "PanelNombre";
@@ -143,7 +144,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public void LocalizePlaceholder()
     {
         if (textPlaceholder != null)
-            textPlaceholder.Text = Presentation.LocalizedTexts.Placeholder(Presentation.LocaleLanguage.Of(Platform.LanguageCode));
+            textPlaceholder.Text = Platform.Text("quiz.placeholder");
     }
 
     public void CargarNivel()
@@ -223,7 +224,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             validation.Text = "";
             if (Placeholder is { } placeholder)
             {
-                placeholder.Text = HiddenTeamName;
+                placeholder.Text = Platform.Text("quiz.hiddenName");
                 StyleHiddenPlaceholder(placeholder);
             }
         }

@@ -12,14 +12,12 @@ public static class DailyShareLine
     {
         string hints = result.Hints switch
         {
-            0 => text("daily.shareNoHints"),
-            1 => text("daily.shareOneHint"),
-            _ => Fill(text("daily.shareHints"), "{hints}", result.Hints),
+            0 => text("dailyClub.shareNoHints"),
+            1 => text("dailyClub.shareOneHint"),
+            _ => Format(text("dailyClub.shareHints"), result.Hints),
         };
-        string line = text("daily.shareLine").Replace("{date}", Streaks.Key(date), StringComparison.Ordinal);
-        return Fill(line, "{try}", result.Tries).Replace("{hints}", hints, StringComparison.Ordinal);
+        return Format(text("dailyClub.shareLine"), Streaks.Key(date), result.Tries, hints);
     }
 
-    static string Fill(string text, string slot, int value) =>
-        text.Replace(slot, value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    static string Format(string text, params object[] values) => string.Format(CultureInfo.InvariantCulture, text, values);
 }

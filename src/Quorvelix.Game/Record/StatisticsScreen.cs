@@ -15,13 +15,10 @@ public sealed class StatisticsScreen : Component
 {
     public const int LeagueBars = 8;
 
-    public Label? txtTitle;
     public Label? txtCollections;
     public Label? txtHints;
     public Label? txtCoins;
     public Label? txtStreaks;
-    public Label? txtLeaguesTitle;
-    public Label? txtCalendarTitle;
     public GameObject? leagueBars;
     public GameObject? calendar;
     public SoundManager? s;
@@ -33,15 +30,12 @@ public sealed class StatisticsScreen : Component
         if (PlayerRecord.instance is not { } record)
             return;
         Statistics stats = Statistics.Of(record, DataController.jugador, DataController.equiposAux, DataController.equiposAuxRetro);
-        Set(txtTitle, T("stats.title"));
-        Set(txtCollections, Fill(T("stats.collection"), T("stats.current"), stats.Current) + "\n" + Fill(T("stats.collection"), T("stats.retro"), stats.Retro));
-        Set(txtHints, T("stats.hints").Replace("{league}", N(stats.Hints.League)).Replace("{player}", N(stats.Hints.Player)).Replace("{club}", N(stats.Hints.ClubName))
-            + "\n" + T("stats.videos").Replace("{videos}", N(stats.Videos)));
-        Set(txtCoins, T("stats.coins").Replace("{earned}", N(stats.CoinsEarned)).Replace("{spent}", N(stats.CoinsSpent)));
-        Set(txtStreaks, T("stats.streak").Replace("{current}", N(stats.Streak.Current)).Replace("{best}", N(stats.Streak.Best))
-            + "\n" + T("stats.dailyStreak").Replace("{current}", N(stats.DailyStreak.Current)).Replace("{best}", N(stats.DailyStreak.Best)));
-        Set(txtLeaguesTitle, T("stats.leagues"));
-        Set(txtCalendarTitle, T("stats.calendar"));
+        Set(txtCollections, Collection("stats.current", stats.Current) + "\n" + Collection("stats.retro", stats.Retro));
+        Set(txtHints, Platform.Text("stats.hints", N(stats.Hints.League), N(stats.Hints.Player), N(stats.Hints.ClubName))
+            + "\n" + Platform.Text("stats.videos", N(stats.Videos)));
+        Set(txtCoins, Platform.Text("stats.coins", N(stats.CoinsEarned), N(stats.CoinsSpent)));
+        Set(txtStreaks, Platform.Text("stats.streak", N(stats.Streak.Current), N(stats.Streak.Best))
+            + "\n" + Platform.Text("stats.dailyStreak", N(stats.DailyStreak.Current), N(stats.DailyStreak.Best)));
         if (leagueBars != null)
             DrawLeagueBars(leagueBars, stats.Leagues);
         if (calendar != null)
@@ -60,12 +54,10 @@ public sealed class StatisticsScreen : Component
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 
-    string T(string id) => Platform.Text(id);
-
     static string N(int value) => NumberText.Of(value);
 
-    static string Fill(string line, string name, CollectionCounts counts) =>
-        line.Replace("{name}", name).Replace("{solved}", N(counts.Solved)).Replace("{total}", N(counts.Total)).Replace("{first}", N(counts.FirstTry));
+    string Collection(string nameId, CollectionCounts counts) =>
+        Platform.Text("stats.collection", Platform.Text(nameId), N(counts.Solved), N(counts.Total), N(counts.FirstTry));
 
     static void Set(Label? label, string text)
     {

@@ -14,10 +14,6 @@ public sealed class OptionsManager : Component
 {
     public const float OpenX = 0;
     public const float ClosedX = 1200;
-    public const string ResetTitle = "Confirmation";
-    public const string ResetMessage = "All solved tasks and points will be cleared! Are you sure?";
-    public const string ResetConfirm = "Clear All";
-    public const string ResetCancel = "Cancel";
     public const string SupportSubject = "Technical Support";
 
     public GameObject? wheelObject;
@@ -54,6 +50,13 @@ public sealed class OptionsManager : Component
         }
     }
 
+    /// <summary>The panel open at once, without sliding (the menu reloaded in a new language).</summary>
+    public void ShowOpen()
+    {
+        GameObject.SetActive(true);
+        GameObject.LocalPosition = GameObject.LocalPosition with { X = OpenX };
+    }
+
     void TurnWheel(float degrees)
     {
         if (wheelObject != null)
@@ -62,7 +65,8 @@ public sealed class OptionsManager : Component
 
     public void AskReset()
     {
-        INativeAlert? alert = Engine.Services.Find<INativeDialogs>()?.ShowAlert(ResetTitle, ResetMessage, ResetConfirm, ResetCancel);
+        INativeAlert? alert = Engine.Services.Find<INativeDialogs>()?.ShowAlert(
+            Platform.Text("options.resetTitle"), Platform.Text("options.resetMessage"), Platform.Text("options.resetConfirm"), Platform.Text("options.resetCancel"));
         if (alert != null)
             alert.OnComplete += button =>
             {
@@ -111,10 +115,9 @@ public sealed class OptionsManager : Component
 
     public void LocalizeRateAppText()
     {
-        RateAppTexts texts = LocalizedTexts.RateApp(LocaleLanguage.Of(Platform.LanguageCode));
         if (txtMessage != null)
-            txtMessage.Text = texts.Message;
+            txtMessage.Text = Platform.Text("rateApp.message");
         if (txtButtonRateApp != null)
-            txtButtonRateApp.Text = texts.Button;
+            txtButtonRateApp.Text = Platform.Text("rateApp.button");
     }
 }

@@ -60,7 +60,7 @@ public sealed class PanelTop : Component
     void WriteLevel()
     {
         if (levelText != null)
-            levelText.Text = caption ?? "LEVEL " + NumberText.Of(levelShown + 1);
+            levelText.Text = caption ?? Platform.Text("topbar.level", NumberText.Of(levelShown + 1));
     }
 
     public void MostrarTopPanel() => SetShown(1);

@@ -15,7 +15,7 @@ public sealed class LanguageFlowTests
 {
     [WindowTheory]
     [InlineData("tr", "Uygulamayı Oyla", "Takım adını girin...")]
-    [InlineData("ru", "Оценить приложение", "Enter team name...")]
+    [InlineData("ru", "Оценить приложение", "Введите название команды...")]
     [InlineData("fr", "Noter l'App", "Nom de l'équipe...")]
     public void The_options_and_the_answer_field_speak_the_players_language(string language, string rateButton, string placeholder)
     {

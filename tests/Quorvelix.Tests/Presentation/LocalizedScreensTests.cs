@@ -5,7 +5,7 @@ using Quorvelix.Game.Quiz;
 
 namespace Quorvelix.Tests.Presentation;
 
-/// <summary>The three localised groups on their screens: rating panel, answer field, options.</summary>
+/// <summary>The three groups of the game's tables on their screens: rating panel, answer field, options.</summary>
 [Collection("Game state")]
 public sealed class LocalizedScreensTests
 {
@@ -23,10 +23,11 @@ public sealed class LocalizedScreensTests
     }
 
     [Theory]
-    [InlineData("fr-FR", "Having Fun?", "No thanks", "Nom de l'équipe...", "Noter l'App")]
-    [InlineData("eu-ES", "¿Te estás divirtiendo?", "No, gracias", "Enter team name...", "Calificar App")]
-    [InlineData("ru-RU", "Having Fun?", "No thanks", "Enter team name...", "Оценить приложение")]
-    [InlineData("af-ZA", "Having Fun?", "No thanks", "Voer spannaam in...", "Rate App")]
+    // Where a group has no row for the language, the game's own translation stands in for the English row.
+    [InlineData("fr-FR", "Tu t'amuses ?", "Non merci", "Nom de l'équipe...", "Noter l'App")]
+    [InlineData("eu-ES", "¿Te estás divirtiendo?", "No, gracias", "Idatzi taldearen izena...", "Calificar App")]
+    [InlineData("ru-RU", "Нравится игра?", "Нет, спасибо", "Введите название команды...", "Оценить приложение")]
+    [InlineData("af-ZA", "Geniet jy dit?", "Nee dankie", "Voer spannaam in...", "Gradeer die app")]
     [InlineData("ja-JP", "Having Fun?", "No thanks", "Enter team name...", "Rate App")]
     [InlineData("tr-TR", "Eğleniyor musun?", "Hayır, teşekkürler", "Takım adını girin...", "Uygulamayı Oyla")]
     public void Each_screen_shows_its_groups_row_for_the_system_language(string language, string title, string decline, string placeholder, string rateApp)

@@ -336,7 +336,8 @@ public sealed class OptionsTests
     [InlineData("de-DE", "App bewerten", "Vielen Dank, dass Sie unsere App verwenden.")]
     [InlineData("ca-ES", "Calificar App", "Gracias por usar nuestra app.")]
     [InlineData("ru-RU", "Оценить приложение", "Спасибо за использование нашего приложения.")]
-    [InlineData("cs-CZ", "Rate App", "Thank you for using our app.")]
+    // Czech has no row in the rate-the-app table: the game's own translation takes the English row's place.
+    [InlineData("cs-CZ", "Ohodnotit aplikaci", "Děkujeme, že používáte naši aplikaci.")]
     public void The_rate_section_is_in_the_system_language_once_the_panel_opens(string language, string button, string messageStart)
     {
         TestGame game = OpenOptions(language);

@@ -34,6 +34,9 @@ internal sealed class PartContext
     /// <summary>The object that gets the part.</summary>
     public GameObject Object { get; }
 
+    /// <summary>The text of an id in the table of texts, in the game's language; the id itself when the loader has no table.</summary>
+    public string TableText(string id) => loader.Texts?.Invoke(id) ?? id;
+
     /// <summary>Runs once all the objects of the file exist (for paths to other objects).</summary>
     public void OnceAllExist(Action bind) => pending.Add(bind);
 

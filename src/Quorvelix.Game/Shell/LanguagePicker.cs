@@ -1,0 +1,69 @@
+using Quorvelix.Engine.Outside;
+
+namespace Quorvelix.Game.Shell;
+
+/// <summary>
+/// The options' language row and its list: "System language" and every language by its own
+/// name. Choosing one keeps it in the settings and reloads the menu in it, the options still open.
+/// </summary>
+public sealed class LanguagePicker : Component
+{
+    /// <summary>The label beside the row's caption that names the language in use.</summary>
+    public Label? txtLanguageName;
+    /// <summary>The list's panel, hidden until the row is clicked.</summary>
+    public GameObject? panel;
+    /// <summary>Where the list's buttons go (two columns, top to bottom).</summary>
+    public GameObject? choices;
+
+    public const float ButtonWidth = 440;
+    public const float ButtonHeight = 100;
+    public const float RowStep = 114;
+
+    static readonly Color Normal = Color.Html("#1565C0");
+    static readonly Color Current = Color.Html("#FFC928");
+
+    protected override void Start()
+    {
+        if (txtLanguageName != null)
+            txtLanguageName.Text = Name(GameLanguage.Chosen(Platform.Settings));
+    }
+
+    string Name(SystemLanguage? language) => language is SystemLanguage l ? GameLanguage.NativeName(l) : Platform.Text("language.system");
+
+    public void Open()
+    {
+        if (panel == null || choices == null)
+            return;
+        if (choices.Children.Count == 0)
+            Build(choices);
+        panel.SetActive(true);
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    void Build(GameObject into)
+    {
+        SystemLanguage? chosen = GameLanguage.Chosen(Platform.Settings);
+        TextTable table = GameTexts.Table(Platform.Assets);
+        var entries = new List<SystemLanguage?> { null };
+        entries.AddRange(GameLanguage.All.Cast<SystemLanguage?>());
+        int perColumn = (entries.Count + 1) / 2;
+        float gap = (into.Size.X - 2 * ButtonWidth) / 3;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            SystemLanguage? language = entries[i];
+            string name = language is SystemLanguage l ? "btnLanguage_" + (table.Code(l) ?? l.ToString()) : "btnLanguageSystem";
+            bool current = language == chosen;
+            float x = gap + i / perColumn * (ButtonWidth + gap);
+            float y = i % perColumn * RowStep;
+            Overlay.Button(into, name, x, y, ButtonWidth, ButtonHeight, Name(language), current ? Current : Normal,
+                current ? Color.Html("#1A1A1A") : Color.White, () => Choose(language), 42);
+        }
+    }
+
+    void Choose(SystemLanguage? language)
+    {
+        FindObjectOfType<SoundManager>()?.PlaySound(0);
+        LanguageSwitch.Apply(Engine, language, root => root.GetComponentInChildren<OptionsManager>(includeInactive: true)?.ShowOpen());
+    }
+}
