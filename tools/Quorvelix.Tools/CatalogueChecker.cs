@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Quiz;
 
 namespace Quorvelix.Tools;
@@ -13,22 +14,19 @@ public sealed class CatalogueChecker
     public const string RetroCatalogue = "catalogues/QuorvelixRetro.csv";
     public const string FlagManifest = "flags/manifest.tsv";
 
-    private const int FirstName = 1;
-    private const int LastName = 15;
-    private const int FirstPlayer = 16;
-    private const int LastPlayer = 26;
-    private const int LeagueCountry = 27;
-    private const int League = 28;
-    private const int Season = 29;
+    // The columns as the game reads them.
+    private const int FirstName = CatalogueReader.FirstNameColumn;
+    private const int LastName = CatalogueReader.FirstPlayerColumn - 1;
+    private const int FirstPlayer = CatalogueReader.FirstPlayerColumn;
+    private const int LastPlayer = CatalogueReader.FirstPlayerColumn + CatalogueReader.PlayerCells - 1;
+    private const int LeagueCountry = CatalogueReader.LeagueCountryColumn;
+    private const int League = CatalogueReader.LeagueColumn;
+    private const int Season = CatalogueReader.SeasonColumn;
 
-    private static readonly HashSet<string> PositionCodes =
-    [
-        "POR", "LTD", "LTI", "DFCD", "DFCC", "DFCI", "MCDC", "MCDD", "MCDI", "CARD", "CARI", "MC",
-        "MCDER", "MCIZQ", "MD", "MI", "MCOC", "MCOD", "MCOI", "EI", "ED", "DCC", "DCD", "DCI",
-    ];
+    private static readonly HashSet<string> PositionCodes = [.. Equipo.Codes];
 
-    public int MinimumCurrentRecords { get; init; } = 125;
-    public int MinimumRetroRecords { get; init; } = 90;
+    public int MinimumCurrentRecords { get; init; } = Player.TeamCount;
+    public int MinimumRetroRecords { get; init; } = Player.PremiumCount;
 
     /// <summary>Checks the catalogues and the flag manifest of an assets folder.</summary>
     public IReadOnlyList<CatalogueProblem> CheckFolder(string assetsDir)
@@ -253,7 +251,7 @@ public sealed class CatalogueChecker
             Field cell = fields[f];
             if (cell.Text.Length == 0)
             {
-                report.At(cell.Column, "empty player cell: a line-up has 11 players");
+                report.At(cell.Column, $"empty player cell: a line-up has {CatalogueReader.PlayerCells} players");
                 continue;
             }
 

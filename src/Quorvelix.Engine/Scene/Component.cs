@@ -65,6 +65,23 @@ public abstract class Component
     /// <summary>Keeps this component's root object across screen changes.</summary>
     public void DontDestroyOnLoad() => Engine.Keep(GameObject);
 
+    /// <summary>
+    /// For an object that exists once and is kept across screens: the first copy is kept and
+    /// sets <paramref name="created"/> (its class's flag); a later copy destroys its object.
+    /// Returns whether this is the copy kept.
+    /// </summary>
+    public bool KeepFirstCopy(ref bool created)
+    {
+        if (created)
+        {
+            Destroy(GameObject);
+            return false;
+        }
+        DontDestroyOnLoad();
+        created = true;
+        return true;
+    }
+
     public void Destroy(GameObject go) => go.Destroy();
 }
 

@@ -24,13 +24,10 @@ public sealed class AdManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && !instance.GameObject.IsDestroyed)
-        {
-            Destroy(GameObject);
+        bool created = instance is { GameObject.IsDestroyed: false };
+        if (!KeepFirstCopy(ref created))
             return;
-        }
         instance = this;
-        DontDestroyOnLoad();
         sdk = Engine.Services.Find<IAdvertisingSdk>();
         useTestAds = Engine.Services.Find<GameConfig>()?.UseTestAds ?? useTestAds;
         rewarded ??= GameObject.GetComponent<Rewarded2>();

@@ -27,7 +27,7 @@ public sealed class GDPR : Component
 
     public void GDPRAgree(GameObject button)
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Tweens.AnimationZoomBig(button);
         Platform.Settings.SetInt(Key, 1);
         CheckGDPR();
@@ -35,7 +35,7 @@ public sealed class GDPR : Component
 
     public void PrivacyPlicy(string url)
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Platform.Addresses.Open(url);
     }
 }

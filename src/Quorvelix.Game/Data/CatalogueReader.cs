@@ -13,10 +13,16 @@ namespace Quorvelix.Game.Data;
 /// </summary>
 public static class CatalogueReader
 {
-    private const int CurrentColumns = 29;
-    private const int RetroColumns = 30;
-    private const int FirstPlayerColumn = 16;
-    private const int PlayerCells = 11;
+    // The columns of a line: 0 the id, then the accepted names, the eleven player cells, the
+    // league's country and the league, and in the retro catalogue the season.
+    public const int FirstNameColumn = 1;
+    public const int FirstPlayerColumn = FirstNameColumn + Equipo.AcceptedNameCount;
+    public const int PlayerCells = 11;
+    public const int LeagueCountryColumn = FirstPlayerColumn + PlayerCells;
+    public const int LeagueColumn = LeagueCountryColumn + 1;
+    public const int SeasonColumn = LeagueColumn + 1;
+    public const int CurrentColumns = SeasonColumn;
+    public const int RetroColumns = SeasonColumn + 1;
     private const int LoggedValueLength = 40;
 
     /// <summary>

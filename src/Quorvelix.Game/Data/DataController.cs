@@ -42,14 +42,8 @@ public sealed class DataController : Component
 
     protected override void Awake()
     {
-        if (created)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad();
-        Engine.Services.Find<IAdvertisingSdk>()?.Initialize(_ => { });
-        created = true;
+        if (KeepFirstCopy(ref created))
+            Engine.Services.Find<IAdvertisingSdk>()?.Initialize(_ => { });
     }
 
     protected override void Start()

@@ -10,6 +10,11 @@ namespace Quorvelix.Game.Data;
 /// </summary>
 public class Equipo
 {
+    /// <summary>Positions a club may use, slots 1 to 24.</summary>
+    public const int SlotCount = 24;
+    /// <summary>The displayed name and the 14 further names an answer may match.</summary>
+    public const int AcceptedNameCount = 15;
+
     /// <summary>The 24 position codes in slot order: <c>Codes[k - 1]</c> is the code of slot k.</summary>
     public static readonly string[] Codes =
     [

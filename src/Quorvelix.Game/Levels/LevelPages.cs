@@ -24,8 +24,6 @@ namespace Quorvelix.Game.Levels;
 public abstract class LevelPages : Component
 {
     public const int TilesPerPage = 12;
-    /// <summary>Levels open beyond the solved count.</summary>
-    public const int OpenAhead = 5;
 
     public Image? imgScoreTotal;
     public Button? btnNextPage;
@@ -139,7 +137,7 @@ public abstract class LevelPages : Component
             if (imgScoreTotal.GameObject.GetComponentInChildren<Label>() is Label label)
                 label.Text = NumberText.Of(count) + "/" + NumberText.Of(LevelCount);
         }
-        OpenLimit = count + OpenAhead;
+        OpenLimit = OpenLevels.Limit(count);
         OnCounted(count);
     }
 
@@ -167,7 +165,7 @@ public abstract class LevelPages : Component
 
         // Independent of the solved look: a solved level above the limit shows both.
         GameObject cover = images[last - Places.LockCover].GameObject;
-        if (OpenLimit < lvl)
+        if (!OpenLevels.WithinLimit(lvl - 1, OpenLimit))
         {
             GameObject icon = images[last - Places.LockIcon].GameObject;
             cover.LocalScale = Flat(1);
@@ -197,7 +195,7 @@ public abstract class LevelPages : Component
 
     public void ButtonPrevNext(int index)
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         int page = NumberBefore(txtNumPag?.Text ?? "", '/');
         // The last level of the target page; past the end (131 from page 10) only its page counts.
         SelectedLevel = (page + index) * TilesPerPage - 1;
@@ -207,14 +205,14 @@ public abstract class LevelPages : Component
     public void ButtonNivelElegido(Label txtlvl)
     {
         int n = NumberBefore(txtlvl.Text, '/');
-        if (n <= OpenLimit || SolvedFlags[n - 1])
+        if (OpenLevels.IsOpen(n - 1, OpenLimit, SolvedFlags))
         {
-            s?.PlaySound(0);
+            s?.PlaySound(SoundManager.Click);
             SelectedLevel = n - 1;
             Screens.Open(Collection.QuizScreenIndex);
             return;
         }
-        s?.PlaySound(2);
+        s?.PlaySound(SoundManager.Negative);
         GameObject? holder = txtlvl.GameObject.Parent?.Parent?.Parent;
         if (holder == null)
             return;

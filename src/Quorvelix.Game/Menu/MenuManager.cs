@@ -101,7 +101,7 @@ public sealed class MenuManager : Component
     /// <summary>Pays the daily reward (saved at once, as every change of the balance).</summary>
     public void ClaimReward()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         DataController.jugador.Wallet.Earn(DailyReward, CoinReason.DailyReward);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
@@ -109,13 +109,13 @@ public sealed class MenuManager : Component
     /// <summary>Closes the daily reward panel without claiming; the offer is gone for today.</summary>
     public void BtnCloseReward()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         pDayReward?.SetActive(false);
     }
 
     public void ButtonPlay()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         GameManager.nivelElegido = nivel;
         Screens.Open(QuorvelixGame.LevelsScreen);
     }
@@ -142,7 +142,7 @@ public sealed class MenuManager : Component
     /// <summary>Opens today's daily club on its collection's quiz, whatever that collection has opened so far.</summary>
     public void ButtonDaily()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         DateOnly today = DateOnly.FromDateTime(Platform.Clock.LocalNow);
         DailyLevel level = DailyClub.For(today);
         DailyClub.inPlay = new DailyVisit(today, level);
@@ -151,7 +151,7 @@ public sealed class MenuManager : Component
 
     public void ButtonStatistics()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Screens.Open(QuorvelixGame.StatisticsScreen);
     }
 
@@ -170,7 +170,7 @@ public sealed class MenuManager : Component
 
     public void GoToLink(string link)
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Platform.Addresses.Open(link);
     }
 }

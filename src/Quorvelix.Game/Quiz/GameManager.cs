@@ -23,7 +23,7 @@ public sealed partial class GameManager : QuizScreen
     protected override Equipo? RecordInPlay => DataController.equipoActual;
     protected override void PutInPlay(Equipo record) => DataController.equipoActual = record;
     protected override bool[] SolvedFlags => Jugador.teams;
-    protected override int OpenLevels => dc?.unlock ?? 0;
+    protected override int OpenLimit => dc?.unlock ?? 0;
 
     /// <summary>Handler of the random-player hint.</summary>
     public void JugadorAlAzar() => RevealRandomPlayer();

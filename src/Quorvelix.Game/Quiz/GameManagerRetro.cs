@@ -38,7 +38,7 @@ public sealed partial class GameManagerRetro : QuizScreen
 
     // A save from before the retro collection has no retro flags; they start all unsolved.
     protected override bool[] SolvedFlags => Jugador.teamsPremium ??= new bool[Player.PremiumCount];
-    protected override int OpenLevels => LevelRetro.unlock;
+    protected override int OpenLimit => LevelRetro.unlock;
 
     /// <summary>Handler of the random-player hint.</summary>
     public void PistaJugador() => RevealRandomPlayer();

@@ -3,6 +3,7 @@ using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Record;
+using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Quiz;
 
@@ -18,7 +19,7 @@ public abstract partial class QuizScreen
     /// <summary>The English text of "quiz.hint.league", the league hint's caption.</summary>
     public const string LeagueHintCaption = "LEAGUE LEVEL";
     /// <summary>Name slots the random-player hint chooses from.</summary>
-    public const int PositionCount = 24;
+    public const int PositionCount = Equipo.SlotCount;
 
     Tween? hidingVideoButton;
 
@@ -54,7 +55,7 @@ public abstract partial class QuizScreen
 
     public void BuyLeagueHint()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
@@ -68,7 +69,7 @@ public abstract partial class QuizScreen
     /// </summary>
     protected void RevealRandomPlayer()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
             return;
         List<int> hidden = HiddenNames();
@@ -102,7 +103,7 @@ public abstract partial class QuizScreen
         GameObject? plate = go.GetComponentInChildren<Label>()?.GameObject.Parent;
         if (!resize || plate == null || !(plate.LocalScale.X > 0))
             return;
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         resize = false;
         Tween.Scale(go, new Vector3(1.5f, 1.5f, 0), 1f);
         Tween.Scale(go, new Vector3(1, 1, 0), 1f).SetDelay(1f).SetEase(Easing.InOutBack).SetOnComplete(onCompleteFunc);

@@ -80,7 +80,7 @@ public abstract partial class QuizScreen
     {
         if (Daily is not { } daily || Record?.DailyResultOn(daily.Date) is not { } result)
             return;
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         string line = DailyShareLine.Of(daily.Date, result, Platform.Text);
         Platform.Clipboard.SetText(line);
         Log.Info("Copied the daily result: " + line);
@@ -95,7 +95,7 @@ public abstract partial class QuizScreen
     {
         if (RecordInPlay is not { } club)
             return;
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         GameConfig config = Engine.Services.Find<GameConfig>() ?? new GameConfig();
         int level = Daily?.Level.Index ?? Nivel;
         Platform.Addresses.Open(MistakeReport.Address(config.SupportEmail, Collection.IsRetro, level, club, Platform.App));

@@ -24,6 +24,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public const string NamePlate = "PanelNombre";
     public const float SolvedPauseSeconds = 1;
     public const float WrongAnswerSeconds = 1.5f;
+    /// <summary>The continue-video offer comes with the solve that makes this many since the last video paid.</summary>
+    public const int SolvesBeforeContinueOffer = 4;
 
     static readonly Color RightAnswer = Color.Html("#52BA6F");
     static readonly Color WrongAnswer = Color.Html("#BA526F");
@@ -57,6 +59,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public int nPistasDos;
     public GameObject? btnHide;
     public GameObject? btnVideoReward;
+    /// <summary>The hints' price tags and the coins video's amount, written from the prices and rewards here.</summary>
+    public Label? leaguePrice;
+    public Label? playerPrice;
+    public Label? teamNamePrice;
+    public Label? coinsVideoAmount;
 
     protected QuizScreen(CollectionRules collection) => Collection = collection;
 
@@ -71,8 +78,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     protected abstract Equipo? RecordInPlay { get; }
     protected abstract void PutInPlay(Equipo record);
     protected abstract bool[] SolvedFlags { get; }
-    /// <summary>The number of open levels, from the last opening of the collection's level pages.</summary>
-    protected abstract int OpenLevels { get; }
+    /// <summary>The highest open level number, from the last opening of the collection's level pages.</summary>
+    protected abstract int OpenLimit { get; }
 
     // ---- the steps the retro screen does its own way -----------------------------------------
 
@@ -118,6 +125,21 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         FindPartsAtCreation();
         LocalizePlaceholder();
+        WritePrices();
+    }
+
+    void WritePrices()
+    {
+        SetNumber(leaguePrice, "", LeagueHintPrice);
+        SetNumber(playerPrice, "", PlayerHintPrice);
+        SetNumber(teamNamePrice, "", TeamNameHintPrice);
+        SetNumber(coinsVideoAmount, "+", Collection.CoinsVideoReward);
+    }
+
+    static void SetNumber(Label? label, string sign, int value)
+    {
+        if (label != null)
+            label.Text = sign + NumberText.Of(value);
     }
 
     protected override void Start()
@@ -251,12 +273,12 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         // again there must not start a second sequence that pays the level twice.
         if (accepted && solving)
             return;
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         if (accepted)
         {
             solving = true;
             Log.Info("Correcto");
-            s?.PlaySound(1);
+            s?.PlaySound(SoundManager.Positive);
             SetFieldColour(RightAnswer);
             RecordSolve();
             StartRoutine(EsperarSegundos());
@@ -264,7 +286,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         }
         Log.Info("Incorrecto");
         Log.Info(key);
-        s?.PlaySound(2);
+        s?.PlaySound(SoundManager.Negative);
         RecordWrongAnswer();
         SetFieldColour(WrongAnswer);
         if (validation != null)
@@ -277,7 +299,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         if (club == null || key.Length == 0)
             return false;
-        for (int i = 0; i <= 14; i++)
+        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
             if (Functions.KeyOfAcceptedEquals(club.AcceptedName(i), key))
                 return true;
         return false;
@@ -323,7 +345,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
         // The continue video leads on to the next level, which the daily club has not.
-        if (Daily == null && RewardedVideoReady() && DataController.adCounter == 4)
+        if (Daily == null && RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
             btnAnuncio?.SetActive(true);
     }
 
@@ -342,12 +364,12 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         if (Daily != null)
             return;
         int target = Nivel + indexLvl;
-        if (target + 1 > OpenLevels && !IsSolved(target))
+        if (!OpenLevels.IsOpen(target, OpenLimit, SolvedFlags))
         {
-            s?.PlaySound(2);
+            s?.PlaySound(SoundManager.Negative);
             return;
         }
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Nivel = target;
         Screens.Open(Collection.QuizScreenIndex);
     }

@@ -50,7 +50,7 @@ public sealed class StatisticsScreen : Component
 
     public void ButtonBack()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 

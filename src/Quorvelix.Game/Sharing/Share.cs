@@ -20,7 +20,7 @@ public sealed class Share : Component
 
     public void ShareQuiz(GameObject go)
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Tweens.AnimationZoomBig(go);
         StartRoutine(SaveScreenshot());
     }

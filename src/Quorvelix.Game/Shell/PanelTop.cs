@@ -17,16 +17,7 @@ public sealed class PanelTop : Component
 
     static PanelTop() => GameState.OnReset(() => created = false);
 
-    protected override void Awake()
-    {
-        if (created)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad();
-        created = true;
-    }
+    protected override void Awake() => KeepFirstCopy(ref created);
 
     protected override void Start() => s = FindObjectOfType<SoundManager>();
 
@@ -75,7 +66,7 @@ public sealed class PanelTop : Component
 
     public void ButtonBack()
     {
-        s?.PlaySound(0);
+        s?.PlaySound(SoundManager.Click);
         Screens.Open(backScreen);
     }
 }

@@ -9,14 +9,5 @@ public sealed class Persistent : Component
 
     static Persistent() => GameState.OnReset(() => created = false);
 
-    protected override void Awake()
-    {
-        if (created)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad();
-        created = true;
-    }
+    protected override void Awake() => KeepFirstCopy(ref created);
 }
