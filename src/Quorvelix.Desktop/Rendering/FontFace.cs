@@ -161,12 +161,12 @@ internal sealed unsafe class FontAtlas
 /// One bundled TTF font, rasterised once into an atlas, with the advance of each glyph kept on
 /// the managed side so that text is measured without calling into raylib.
 /// </summary>
-internal sealed unsafe class FontFace : IDisposable
+internal sealed unsafe class FontFace : IDisposable, IGlyphAdvances
 {
     /// <summary>Pixel height the glyphs are rasterised at; text is drawn scaled from it.</summary>
     public const int AtlasSize = 64;
 
-    readonly Dictionary<int, float> advances = [];
+    readonly Dictionary<int, float> advances;
     readonly float fallbackAdvance;
     readonly bool owned;
 
@@ -174,11 +174,7 @@ internal sealed unsafe class FontFace : IDisposable
     {
         Font = font;
         this.owned = owned;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo g = font.Glyphs[i];
-            advances[g.Value] = g.AdvanceX == 0 ? font.Recs[i].Width : g.AdvanceX;
-        }
+        advances = Advances(font.Glyphs, font.Recs, font.GlyphCount);
         // raylib draws a code point the font lacks as '?'.
         fallbackAdvance = advances.GetValueOrDefault('?', font.BaseSize / 2f);
     }
@@ -233,6 +229,18 @@ internal sealed unsafe class FontFace : IDisposable
             Glyphs = atlas.Glyphs,
         };
         return new FontFace(font, owned: true);
+    }
+
+    /// <summary>Each glyph's advance at the atlas size, as raylib steps over it when it draws.</summary>
+    internal static Dictionary<int, float> Advances(GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        var advances = new Dictionary<int, float>(count);
+        for (int i = 0; i < count; i++)
+        {
+            GlyphInfo g = glyphs[i];
+            advances[g.Value] = g.AdvanceX == 0 ? recs[i].Width : g.AdvanceX;
+        }
+        return advances;
     }
 
     public float Advance(int codePoint) =>

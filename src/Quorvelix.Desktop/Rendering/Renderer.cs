@@ -27,6 +27,7 @@ internal sealed unsafe class Renderer : IDisposable
     readonly TextureCache textures;
     readonly Shapes shapes;
     readonly TextCache texts = new();
+    readonly TextFit fit;
     readonly FontFace regular;
     readonly FontFace bold;
 
@@ -41,13 +42,14 @@ internal sealed unsafe class Renderer : IDisposable
         return (FontAtlas.Load(RegularFont(assetsRoot), codePoints, cacheFolder), FontAtlas.Load(BoldFont(assetsRoot), codePoints, cacheFolder));
     }
 
-    static string RegularFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans.ttf");
-    static string BoldFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
+    internal static string RegularFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans.ttf");
+    internal static string BoldFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
 
     /// <summary>Needs the window's graphics context: uploads the fonts; draws pictures from <paramref name="textures"/>, which it then owns.</summary>
     public Renderer(string assetsRoot, ILog log, TextureCache textures, RlImage shapeImage, FontAtlas? regularAtlas, FontAtlas? boldAtlas)
     {
         this.textures = textures;
+        fit = new TextFit(texts);
         shapes = new Shapes(shapeImage);
         regular = FontFace.Upload(regularAtlas, RegularFont(assetsRoot), log);
         bold = FontFace.Upload(boldAtlas, BoldFont(assetsRoot), log);
@@ -285,11 +287,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         FontFace face = label.Bold ? bold : regular;
-        int wrap = label.Wrap ? Math.Max(1, (int)(size.X * face.BaseSize / label.FontSize)) : TextCache.NoWrap;
-        TextLayout layout = texts.Get(label.Text, face, wrap);
-        float fontSize = label.FontSize;
-        if (!label.Wrap && label.ShrinkToFit && layout.Width * fontSize / face.BaseSize > size.X && layout.Width > 0)
-            fontSize = size.X * face.BaseSize / layout.Width;
+        (float fontSize, TextLayout layout, _) = fit.Fit(label, size, face);
         float px = fontSize * pixelsPerUnit;
         float unit = px / face.BaseSize;
         float lineHeight = px * LineSpacing;

@@ -13,6 +13,15 @@ internal readonly struct TextLine(byte[] utf8, float width, int start, int lengt
     public int Length { get; } = length;
 }
 
+/// <summary>A font's glyph advances at its atlas size: all that laying out and fitting text needs.</summary>
+internal interface IGlyphAdvances
+{
+    /// <summary>The height of one line at the atlas size; sizes scale from it.</summary>
+    float BaseSize { get; }
+
+    float Advance(int codePoint);
+}
+
 /// <summary>A text broken into lines for one font and one wrapping width, in atlas-size units.</summary>
 internal sealed class TextLayout(TextLine[] lines, float width)
 {
@@ -32,15 +41,15 @@ internal sealed class TextCache
     /// <summary>Wrapping width meaning "no wrapping": lines break only at line breaks.</summary>
     public const int NoWrap = -1;
 
-    readonly Dictionary<(string Text, FontFace Face, int Wrap), TextLayout> layouts = [];
-    readonly List<(string, FontFace, int)> stale = [];
+    readonly Dictionary<(string Text, IGlyphAdvances Face, int Wrap), TextLayout> layouts = [];
+    readonly List<(string, IGlyphAdvances, int)> stale = [];
     readonly List<(int Start, int End)> ranges = [];
     int frame;
 
     public int Count => layouts.Count;
 
     /// <param name="wrapWidth">Wrapping width in atlas-size units, or <see cref="NoWrap"/>.</param>
-    public TextLayout Get(string text, FontFace face, int wrapWidth)
+    public TextLayout Get(string text, IGlyphAdvances face, int wrapWidth)
     {
         var key = (text, face, wrapWidth);
         if (!layouts.TryGetValue(key, out TextLayout? layout))
@@ -66,7 +75,7 @@ internal sealed class TextCache
             layouts.Remove(key);
     }
 
-    TextLayout Build(string text, FontFace face, int wrapWidth)
+    TextLayout Build(string text, IGlyphAdvances face, int wrapWidth)
     {
         ranges.Clear();
         int start = 0;
@@ -89,18 +98,27 @@ internal sealed class TextCache
         {
             var (s, e) = ranges[i];
             ReadOnlySpan<char> span = text.AsSpan(s, e - s);
-            float w = face.Measure(span);
+            float w = Measure(span, face);
             lines[i] = new TextLine(FontFace.NullTerminated(span), w, s, e - s);
             widest = MathF.Max(widest, w);
         }
         return new TextLayout(lines, widest);
     }
 
+    /// <summary>Width of a run of text at the atlas size, as raylib lays it out (no extra spacing).</summary>
+    internal static float Measure(ReadOnlySpan<char> text, IGlyphAdvances face)
+    {
+        float width = 0;
+        foreach (Rune r in text.EnumerateRunes())
+            width += face.Advance(r.Value);
+        return width;
+    }
+
     /// <summary>
     /// Greedy wrapping at spaces, and after a slash or a backslash inside a word (so that a long
     /// path breaks between its folders); a word longer than the width is broken where it overflows.
     /// </summary>
-    internal static void Wrap(string text, int start, int end, float maxWidth, FontFace face, List<(int Start, int End)> into) =>
+    internal static void Wrap(string text, int start, int end, float maxWidth, IGlyphAdvances face, List<(int Start, int End)> into) =>
         Wrap(text, start, end, maxWidth, face.Advance, into);
 
     internal static void Wrap(string text, int start, int end, float maxWidth, Func<int, float> advance, List<(int Start, int End)> into)

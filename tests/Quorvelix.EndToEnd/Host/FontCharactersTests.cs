@@ -29,6 +29,23 @@ public sealed class FontCharactersTests
     }
 
     [Fact]
+    public void Every_character_of_every_row_of_the_table_of_texts_lies_in_the_ranges_the_window_loads()
+    {
+        string assets = Path.Combine(GameProcess.RepositoryRoot, "src", "Quorvelix.Game", "assets");
+        TextTable table = TextTable.Parse(File.ReadAllText(Path.Combine(assets, GameTexts.File)));
+        var points = new SortedSet<int>();
+        foreach (string text in table.Ids.SelectMany(id => GameLanguage.All.Select(l => table.Get(id, l))).Concat(GameLanguage.All.Select(GameLanguage.NativeName)))
+            foreach (Rune rune in text.EnumerateRunes())
+                if (rune.Value != '\n')
+                    points.Add(rune.Value);
+
+        int[] outside = points.Where(p => !Loaded.Contains(p)).ToArray();
+
+        Assert.Contains(0x0130, points); // İ: the Turkish rows are in the set
+        Assert.True(outside.Length == 0, $"the window does not load {Describe(outside)}");
+    }
+
+    [Fact]
     public void Every_character_of_the_catalogues_lies_in_the_ranges_the_window_loads()
     {
         // Club and player names are shown once found or given as a hint.

@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Quorvelix.Desktop.Rendering;
+using Quorvelix.EndToEnd.Driver;
+using Quorvelix.Engine;
+using Quorvelix.Engine.Outside;
+using Quorvelix.Engine.Platform;
+using Quorvelix.Engine.Scene;
+using Quorvelix.Engine.Testing;
+using Quorvelix.Game;
+using Quorvelix.Game.Ads;
+using Quorvelix.Game.Presentation;
+using Quorvelix.Game.Shell;
+using Xunit;
+
+namespace Quorvelix.EndToEnd.Host;
+
+/// <summary>
+/// Every text of the table, in every language, fits the box of every label that shows it, with
+/// the advances of the window's own font atlases and the window's fitting rule: shrunk no further
+/// than the label's floor, wrapped only where the box has room for lines. The game is played
+/// headless through every screen, panel and stand-in (first-run panel, consent form, options,
+/// language list, rating prompt, daily reward, level pages, quizzes, video, alert, toast).
+/// </summary>
+[Collection(Flows.WindowFlows.Name)]
+public sealed class TextFitTests
+{
+    static readonly string Assets = Path.Combine(GameProcess.RepositoryRoot, "src", "Quorvelix.Game", "assets");
+    static readonly Lazy<(IGlyphAdvances Regular, IGlyphAdvances Bold)> Fonts = new(() =>
+        (AtlasAdvances.Load(Renderer.RegularFont(Assets)), AtlasAdvances.Load(Renderer.BoldFont(Assets))));
+
+    sealed record Shown(string Id, string Path, string Text, Label Label, Vector2 Box);
+
+    /// <summary>The advances of an atlas rasterised as the window does it, without a window.</summary>
+    sealed unsafe class AtlasAdvances(Dictionary<int, float> advances) : IGlyphAdvances
+    {
+        public float BaseSize => FontFace.AtlasSize;
+
+        public float Advance(int codePoint) => advances.TryGetValue(codePoint, out float a) ? a : advances['?'];
+
+        public static AtlasAdvances Load(string path)
+        {
+            FontAtlas atlas = FontAtlas.Load(path, FontFace.CodePoints(), cacheFolder: null) ?? throw new FileNotFoundException(path);
+            return new AtlasAdvances(FontFace.Advances(atlas.Glyphs, atlas.Recs, atlas.Count));
+        }
+    }
+
+    public static TheoryData<string> Codes()
+    {
+        TextTable table = GameTexts.Table(new FolderAssetSource(Assets));
+        var codes = new TheoryData<string>();
+        foreach (SystemLanguage language in GameLanguage.All)
+            codes.Add(table.Code(language)!);
+        return codes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_label_of_every_screen_fits_its_box(string code)
+    {
+        List<Shown> shown = PlayThrough(code);
+        var fit = new TextFit(new TextCache());
+        var problems = new List<string>();
+        foreach (Shown s in shown)
+        {
+            IGlyphAdvances face = s.Label.Bold ? Fonts.Value.Bold : Fonts.Value.Regular;
+            FittedText f = fit.Fit(s.Label, s.Box, face);
+            if (!f.Fits)
+                problems.Add($"{s.Id} on {s.Path} ({s.Box.X}×{s.Box.Y}, size {s.Label.FontSize}, floor {s.Label.FloorSize}): \"{s.Text}\" does not fit even at the floor");
+        }
+        Assert.True(problems.Count == 0, $"{code}:\n" + string.Join('\n', problems.Distinct()));
+    }
+
+    [Fact]
+    public void A_long_word_shrinks_to_fit_and_a_text_too_long_for_its_floor_is_reported()
+    {
+        var fit = new TextFit(new TextCache());
+        IGlyphAdvances bold = Fonts.Value.Bold;
+        var play = new Label { Text = "SPIELEN", FontSize = 100, Bold = true };
+        FittedText shrunk = fit.Fit(play, new Vector2(320, 200), bold);
+        Assert.True(shrunk.Fits);
+        Assert.InRange(shrunk.FontSize, play.FloorSize, 99);
+
+        var caption = new Label { Text = "Belohnung verdient! Schließe das Video, um weiterzuspielen.", FontSize = 48 };
+        FittedText wrapped = fit.Fit(caption, new Vector2(600, 80), Fonts.Value.Regular);
+        Assert.True(wrapped.Fits);
+        Assert.Equal(2, wrapped.Layout.Lines.Length);
+
+        FittedText overflow = fit.Fit(new Label { Text = "VERGANGENE SAISONS", FontSize = 60, Bold = true }, new Vector2(200, 60), bold);
+        Assert.False(overflow.Fits);
+    }
+
+    [Fact]
+    public void The_play_through_shows_every_text_of_the_table()
+    {
+        TextTable table = GameTexts.Table(new FolderAssetSource(Assets));
+        var seen = new HashSet<string>(PlayThrough("de").Select(s => s.Id));
+        string[] unseen = [.. table.Ids.Where(id => !seen.Contains(id))];
+        Assert.True(unseen.Length == 0, "never shown, so never measured: " + string.Join(", ", unseen));
+    }
+
+    /// <summary>The table's texts on screen, with the id each one is (and every entry of the language list).</summary>
+    static List<Shown> PlayThrough(string code)
+    {
+        GameState.Reset();
+        var data = new MemoryFileStore { Root = Path.Combine(Path.GetTempPath(), "quorvelix-fit-" + code) };
+        PlatformServices platform = TestPlatform.Create(Assets, data: data, language: code, languageGivenForRun: true);
+        GameEngine engine = QuorvelixGame.Create(platform, options: new GameOptions { Ads = "on" });
+        var host = new HeadlessHost(engine);
+        TextTable table = GameTexts.Table(platform.Assets);
+        SystemLanguage language = GameLanguage.Current(platform);
+        var patterns = table.Ids.Select(id => (id, new Regex("^" + Regex.Replace(Regex.Escape(table.Get(id, language)), @"\\\{\d+}", ".+") + "$", RegexOptions.Singleline))).ToList();
+        var found = new Dictionary<(Label, string), Shown>();
+
+        void Collect()
+        {
+            var roots = new List<GameObject>(engine.KeptRoots);
+            if (engine.ScreenRoot != null)
+                roots.Add(engine.ScreenRoot);
+            foreach (GameObject root in roots)
+                foreach (Label label in root.GetComponentsInChildren<Label>(includeInactive: true))
+                {
+                    if (label.Text.Length == 0)
+                        continue;
+                    // A label laid out with a text id may since show another text set by the code.
+                    string? id = label.TextId is string own && table.Get(own, language) == label.Text ? own : null;
+                    id ??= patterns.FirstOrDefault(p => p.Item2.IsMatch(label.Text)).id;
+                    if (id == null && label.GameObject.Path.Contains("/Choices/", StringComparison.Ordinal))
+                        id = "(language list)";
+                    if (id != null)
+                        found[(label, label.Text)] = new Shown(id, label.GameObject.Path, label.Text, label, label.GameObject.Size);
+                }
+        }
+
+        void Until(Func<bool> done, string what)
+        {
+            for (int i = 0; i < 600 && !done(); i++)
+                host.Step();
+            Assert.True(done(), what);
+        }
+
+        host.Step();
+        Collect();
+
+        // First run: the consent form, then the first-run panel over the menu.
+        Until(() => engine.Services.Get<SimulatedConsent>().FormPanel != null, "the consent form");
+        Collect();
+        host.Click("btnConsent");
+        host.Step();
+        Collect();
+        host.Click("btnAgree");
+        host.Step();
+
+        // The menu with the options open, the language list and the alert.
+        host.Click("btnOptions");
+        host.Seconds(1);
+        host.Click("Language");
+        host.Step();
+        Collect();
+        host.Click("btnCloseLanguage");
+        engine.FindObjectOfType<OptionsManager>()!.AskReset();
+        host.Step();
+        Collect();
+        host.Click("btnAlert1");
+        host.Step();
+
+        // The season's level is a solved one: its name plates show, and hiding them shows the hidden-name placeholder.
+        Game.Data.DataController.jugador.teams[Game.Quiz.GameManager.nivelElegido] = true;
+        foreach (int screen in new[] { QuorvelixGame.LevelsScreen, QuorvelixGame.RetroLevelsScreen, QuorvelixGame.RetroQuizScreen, QuorvelixGame.SeasonQuizScreen })
+        {
+            engine.Screens.Open(screen);
+            host.Step(2);
+            Collect();
+        }
+
+        // The hidden-name placeholder, the toast and the rewarded video, on the quiz.
+        host.Seconds(3);
+        var quiz = engine.FindObjectOfType<Game.Quiz.QuizScreen>()!;
+        quiz.MostarNomJugadores();
+        host.Seconds(1);
+        quiz.ButtonHide();
+        host.Step();
+        Collect();
+        engine.Services.Register<INativeShare>(new DesktopShare(engine, Path.Combine(data.Root, "Screenshots"), null, platform.Log));
+        host.Click("btnShare");
+        host.Step();
+        Collect();
+        Until(() => AdManager.instance?.IsRewardedAdReady() == true, "a video ready");
+        AdManager.instance!.ShowRewardedAd(0);
+        Until(() => host.Find("btnCloseAd") != null, "the video panel");
+        Collect();
+        host.Seconds(engine.Services.Get<SimulatedAdvertising>().VideoSeconds + 0.5f);
+        Collect();
+        return [.. found.Values];
+    }
+}
