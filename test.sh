@@ -45,14 +45,18 @@ for project in tests/Quorvelix.Tests tests/Quorvelix.Reliability tests/Quorvelix
     --logger "trx;LogFilePrefix=$(basename "$project")" --results-directory "$results" || status=1
 done
 
-# The release builds a player gets: published for Linux, Windows and macOS (Apple silicon); the
-# Linux build played through once in the window, and the packages checked (the Linux archive
-# installed into a scratch home and removed, the Windows executable's resources, the app bundle).
+# The release builds a player gets: published for Linux (NativeAOT on a Linux machine), Windows
+# and macOS (Apple silicon); the Linux build played through once in the window, and the packages
+# checked (the Linux archive installed into a scratch home and removed, the Windows executable's
+# resources, the app bundle).
 if [ -n "${DISPLAY:-}" ]; then
   if bash tools/publish.sh linux-x64 win-x64 osx-arm64; then
+    build=PublishedBuild
+    [ -e artifacts/linux-x64/libcoreclr.so ] || build=NativeAotBuild
+    echo "Playing the Linux build through ($build)"
     QUORVELIX_BINARY="$PWD/artifacts/linux-x64/Quorvelix" dotnet test tests/Quorvelix.EndToEnd -c Release --no-build -nologo \
       --filter "FullyQualifiedName~Playthrough" \
-      --logger "trx;LogFilePrefix=PublishedBuild" --results-directory "$results" || status=1
+      --logger "trx;LogFilePrefix=$build" --results-directory "$results" || status=1
     dotnet test tests/Quorvelix.Packaging -c Release --no-build -nologo \
       --logger "trx;LogFilePrefix=Packaging" --results-directory "$results" || status=1
   else

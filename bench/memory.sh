@@ -2,13 +2,15 @@
 # Peak resident memory of the game during a 60-second scripted play through every screen, beside
 # that of a bare Raylib window kept open as long (bench/BareWindow --seconds 60).
 # Prints both peaks ("Maximum resident set size" of /usr/bin/time -v) and their ratio (goal: at
-# most 1.5).
+# most 1.5; with --aot at most 1.2).
 #
-#   bench/memory.sh [--seconds S] [--game DIR]
+#   bench/memory.sh [--seconds S] [--game DIR] [--aot]
 #
 #   --seconds S  length of the play and of the bare window's run (default 60)
 #   --game DIR   measure the game binary in DIR (such as artifacts/linux-x64 from
 #                tools/publish.sh) instead of a fresh Release build of src/Quorvelix.Desktop
+#   --aot        the native start: the game's NativeAOT build (published here, or the one in
+#                --game DIR) beside the bare window published self-contained (JIT)
 #
 # The play drives the real window with xdotool, finding buttons by name in the game's --inspect
 # file: first-run questions, menu -> Play -> a level -> a wrong answer, hints (the last one
@@ -22,11 +24,13 @@ root=$PWD
 
 seconds=60
 game_dir=""
+aot=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --seconds) seconds="$2"; shift 2 ;;
     --game) game_dir="$2"; shift 2 ;;
-    -h|--help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --aot) aot=1; shift ;;
+    -h|--help) sed -n '2,20p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "memory.sh: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -236,9 +240,11 @@ bare_pid=""
 peak() { sed -n 's/.*Maximum resident set size (kbytes): *\([0-9]*\).*/\1/p' "$1"; }
 g=$(peak "$work/game.time"); b=$(peak "$work/bare.time")
 [ -n "$g" ] && [ -n "$b" ] || { echo "memory.sh: no peak memory reported" >&2; cat "$work/game.time" "$work/bare.time" >&2; exit 1; }
-awk -v g="$g" -v b="$b" 'BEGIN {
+goal=1.5
+[ "$aot" = 1 ] && goal=1.2
+awk -v g="$g" -v b="$b" -v goal="$goal" 'BEGIN {
   printf "game, %d s of play:       peak %.1f MiB\n", '"$seconds"', g / 1024
   printf "bare Raylib window, %d s: peak %.1f MiB\n", '"$seconds"', b / 1024
   r = g / b
-  printf "memory ratio: %.2fx (%s the goal of 1.5x)\n", r, (r <= 1.5 ? "within" : "over")
+  printf "memory ratio: %.2fx (%s the goal of %.1fx)\n", r, (r <= goal ? "within" : "over"), goal
 }'

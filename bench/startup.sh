@@ -2,13 +2,15 @@
 # Start-up of the game beside a bare Raylib window: the game's process from launch to exit with
 # --exit-after 0 (it quits right after its first drawn frame) and bench/BareWindow (opens a
 # 540x960 window, draws one frame, closes), run in turns so that both see the same machine.
-# Prints the median of each and their ratio (goal: at most 1.3).
+# Prints the median of each and their ratio (goal: at most 1.3; with --aot at most 1.0).
 #
-#   bench/startup.sh [-n RUNS] [--game DIR]
+#   bench/startup.sh [-n RUNS] [--game DIR] [--aot]
 #
 #   -n RUNS     runs of each program (default 21)
 #   --game DIR  time the game binary in DIR (such as artifacts/linux-x64 from tools/publish.sh)
 #               instead of a fresh Release build of src/Quorvelix.Desktop
+#   --aot       the native start: the game's NativeAOT build (published here, or the one in
+#               --game DIR) beside the bare window published self-contained (JIT)
 #
 # Uses the current DISPLAY, or a private Xvfb when there is none. Times each run with hyperfine
 # when it is installed (apt-get install hyperfine), otherwise with the shell's clock.
@@ -17,11 +19,13 @@ cd "$(dirname "$0")/.."
 
 runs=21
 game_dir=""
+aot=0
 while [ $# -gt 0 ]; do
   case "$1" in
     -n) runs="$2"; shift 2 ;;
     --game) game_dir="$2"; shift 2 ;;
-    -h|--help) sed -n '2,15p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --aot) aot=1; shift ;;
+    -h|--help) sed -n '2,17p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "startup.sh: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -75,7 +79,9 @@ median() { sort -n "$1" | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1)
 spread() { sort -n "$1" | awk 'NR == 1 { lo = $1 } { hi = $1 } END { printf "%s-%s", lo, hi }'; }
 g=$(median "$work/game.ms"); b=$(median "$work/bare.ms")
 ratio=$(awk -v g="$g" -v b="$b" 'BEGIN { printf "%.2f", g / b }')
-verdict=$(awk -v r="$ratio" 'BEGIN { print (r <= 1.3 ? "within" : "over") }')
+goal=1.3
+[ "$aot" = 1 ] && goal=1.0
+verdict=$(awk -v r="$ratio" -v goal="$goal" 'BEGIN { print (r <= goal ? "within" : "over") }')
 echo "game (launch to exit, --exit-after 0): median $g ms (range $(spread "$work/game.ms") ms, $runs runs)"
 echo "bare Raylib window:                    median $b ms (range $(spread "$work/bare.ms") ms, $runs runs)"
-echo "start-up ratio: ${ratio}x ($verdict the goal of 1.3x)"
+echo "start-up ratio: ${ratio}x ($verdict the goal of ${goal}x)"

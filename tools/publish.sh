@@ -1,14 +1,18 @@
 #!/usr/bin/env bash
-# Publishes the game for players: one self-contained folder per platform (the .NET runtime,
-# raylib's native library and the assets inside, nothing to install), compiled ahead of time
-# (ReadyToRun, the game and the .NET libraries together in one composite image, so that even the
-# generic code they share needs no compiling at start-up) for a quicker start, and an archive of each.
+# Publishes the game for players: one self-contained folder per platform (raylib's native library
+# and the assets inside, nothing to install) and an archive of each, compiled ahead of time for a
+# quick start:
+# - linux-x64 on a Linux x86-64 machine: NativeAOT, the game and the .NET libraries it reaches
+#   compiled to one native program (no runtime to start, nothing compiled at start-up). Needs a
+#   C compiler and linker (clang, or gcc); without one it falls back to ReadyToRun.
+# - every other platform (NativeAOT cannot compile for another operating system), or with
+#   --ready-to-run: ReadyToRun, the game and the .NET libraries together in one composite image
+#   beside the .NET runtime, so that even the generic code they share needs no compiling at start-up.
 #
-#   tools/publish.sh [RID...]        (default: linux-x64 win-x64 osx-x64 osx-arm64)
+#   tools/publish.sh [--ready-to-run] [RID...]   (default: linux-x64 win-x64 osx-x64 osx-arm64)
 #
-# Writes artifacts/<rid>/ and artifacts/Quorvelix-<version>-<rid>.tar.gz (.zip for Windows), each
-# packaged for its platform by tools/package.sh: the Linux folder with its desktop file, icons and
-# install.sh, the macOS build as Quorvelix.app, the Windows executable with its icon and version.
+# Writes artifacts/<rid>/ and artifacts/Quorvelix-<version>-<rid>.tar.gz (.zip for Windows); the
+# NativeAOT build's debugging symbols go to artifacts/symbols/<rid>/, outside the player's folder.
 # The native raylib that Raylib-cs ships exists for linux-x64, win-x64, win-x86, osx-x64 and
 # osx-arm64 only, so there is no build for ARM Linux or ARM Windows.
 # After publishing linux-x64 on Linux, starts it once in a window (the current DISPLAY, else a
@@ -18,6 +22,8 @@ cd "$(dirname "$0")/.."
 root=$PWD
 
 supported="linux-x64 win-x64 win-x86 osx-x64 osx-arm64"
+ready_to_run_only=0
+if [ "${1:-}" = --ready-to-run ]; then ready_to_run_only=1; shift; fi
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 for rid in "${rids[@]}"; do
@@ -32,13 +38,34 @@ version=${version:-0.0.0}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 mkdir -p artifacts
 
+# NativeAOT compiles for the machine's own operating system only, and links with its C toolchain.
+native_aot_for() {
+  local rid="$1"
+  if [ "$ready_to_run_only" = 0 ] && [ "$rid" = linux-x64 ] && [ "$(uname -s)" = Linux ] && [ "$(uname -m)" = x86_64 ]; then
+    if command -v clang >/dev/null || command -v gcc >/dev/null; then echo yes; return; fi
+    echo "publish.sh: no C compiler (clang or gcc) for the NativeAOT build; publishing $rid as ReadyToRun" >&2
+  fi
+  echo no
+}
+
 # Builds in artifacts/.build so that the projects' own bin/ and obj/ (and builds running there) are left alone.
 for rid in "${rids[@]}"; do
   out="artifacts/$rid"
   echo "Publishing $rid -> $out/"
   rm -rf "$out"
-  dotnet publish src/Quorvelix.Desktop/Quorvelix.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true --artifacts-path artifacts/.build -o "$out" -nologo -v quiet
+  if [ "$(native_aot_for "$rid")" = yes ]; then
+    echo "  NativeAOT"
+    dotnet publish src/Quorvelix.Desktop/Quorvelix.Desktop.csproj -c Release -r "$rid" -p:PublishAot=true \
+      --artifacts-path artifacts/.build -o "$out" -nologo -v quiet
+    # The symbols (Quorvelix.dbg, the assemblies' .pdb) are for debugging, not for players.
+    rm -rf "artifacts/symbols/$rid"
+    mkdir -p "artifacts/symbols/$rid"
+    find "$out" -maxdepth 1 \( -name '*.dbg' -o -name '*.pdb' \) -exec mv {} "artifacts/symbols/$rid/" \;
+  else
+    echo "  ReadyToRun"
+    dotnet publish src/Quorvelix.Desktop/Quorvelix.Desktop.csproj -c Release -r "$rid" --self-contained \
+      -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true --artifacts-path artifacts/.build -o "$out" -nologo -v quiet
+  fi
   [ -d "$out/assets" ] || { echo "publish.sh: $out has no assets folder" >&2; exit 1; }
   bash tools/package.sh "$rid" "$out" "$version"
 

@@ -189,7 +189,10 @@ internal sealed class GameWindow
                 engine.EndOfFrame();
                 Raylib.SwapScreenBuffer();
                 if (frameCounts.Drawn == 0)
+                {
                     StartupTrace.Mark("first frame drawn");
+                    NativeMemory.UseOneArena();
+                }
                 frameCounts.Drawn++;
                 frameCounts.LastDrawn = frames;
                 if (frameCounts.DrawnAfterInput < frameCounts.LastInput)

@@ -18,7 +18,6 @@ internal static class Program
 
     static int Main(string[] args)
     {
-        NativeMemory.UseOneArena();
         WindowsConsole.AttachToParent();
         StartupTrace.Mark("main");
         HostOptions options;

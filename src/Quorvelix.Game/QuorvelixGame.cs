@@ -39,12 +39,7 @@ public static class QuorvelixGame
         [RetroQuizScreen] = "screens/retro-quiz.yaml",
     };
 
-    public static ComponentTypes ComponentTypes()
-    {
-        var types = new ComponentTypes();
-        types.RegisterAssembly(typeof(QuorvelixGame).Assembly);
-        return types;
-    }
+    public static ComponentTypes ComponentTypes() => GameComponents.Register(new ComponentTypes());
 
     public static LayoutLoader Layouts(IAssetSource assets) =>
         new(assets, ComponentTypes(), new SpriteLibrary(assets));

@@ -1,31 +1,42 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 using Quorvelix.Engine.Scene;
 
 namespace Quorvelix.Engine.Layouts;
 
-/// <summary>The component classes a layout may name, by class name.</summary>
+/// <summary>
+/// The component classes a layout may name, by class name, each registered by its own line
+/// (<c>types.Add&lt;GameManager&gt;()</c>): a layout makes them without reflection over types, so
+/// the game runs compiled ahead of time. Registering a class also lets layouts set its lists and
+/// arrays (of the class) on other components' fields; see <see cref="LayoutCollections"/>.
+/// </summary>
 public sealed class ComponentTypes
 {
-    readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ComponentType> byName = new(StringComparer.Ordinal);
 
-    public ComponentTypes()
+    /// <summary>The lists and arrays layouts can fill: the engine's own kinds of value, and one of each registered class.</summary>
+    public LayoutCollections Collections { get; } = LayoutCollections.WithEngineTypes();
+
+    /// <summary>Lets layouts name <typeparamref name="T"/> by its class name.</summary>
+    public ComponentTypes Add<[DynamicallyAccessedMembers(Component.LayoutMembers)] T>() where T : Component, new()
     {
-        RegisterAssembly(typeof(Component).Assembly);
+        byName[typeof(T).Name] = new ComponentType(typeof(T), static () => new T());
+        Collections.Add<T>();
+        return this;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The engine's and the game's assemblies are kept whole in a trimmed build (the desktop host roots them), so none of their component classes is missing.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only asked of Component subclasses, whose annotation keeps their parameterless constructors.")]
-    public void RegisterAssembly(Assembly assembly)
-    {
-        foreach (Type t in assembly.GetTypes())
-            if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
-                byName[t.Name] = t;
-    }
+    public ComponentType? Find(string name) => byName.GetValueOrDefault(name);
 
-    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Every type kept here derives from Component, whose annotation keeps these members of all its subclasses.")]
-    [return: DynamicallyAccessedMembers(Component.LayoutMembers)]
-    public Type? Find(string name) => byName.GetValueOrDefault(name);
+    public IEnumerable<ComponentType> All => byName.Values;
+}
 
-    public IEnumerable<Type> All => byName.Values;
+/// <summary>A component class a layout can name: how to make one, and its type for binding its fields.</summary>
+public sealed class ComponentType(
+    [DynamicallyAccessedMembers(Component.LayoutMembers)] Type type, Func<Component> create)
+{
+    [DynamicallyAccessedMembers(Component.LayoutMembers)]
+    public Type Type { get; } = type;
+
+    public string Name => Type.Name;
+
+    public Component Create() => create();
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
@@ -144,8 +143,8 @@ public sealed class LayoutLoader
     {
         foreach (var (typeName, fields, line) in node.Components)
         {
-            Type type = types.Find(typeName) ?? throw new LayoutException(node.File, go.Path, $"unknown component '{typeName}'", line);
-            var component = (Component)Activator.CreateInstance(type)!;
+            ComponentType type = types.Find(typeName) ?? throw new LayoutException(node.File, go.Path, $"unknown component '{typeName}'", line);
+            Component component = type.Create();
             go.AddComponent(component);
             if (fields != null)
                 pending.Add(() => BindFields(node.File, component, fields, doc));
@@ -235,33 +234,23 @@ public sealed class LayoutLoader
 
     // ---- values ---------------------------------------------------------------------------
 
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The only collection type made here is List<T>, whose parameterless constructor trimming always keeps.")]
     object? Convert(string file, YamlNode value, Type type, GameObject at, GameObject doc, string what)
     {
         int line = (int)value.Start.Line;
         string? scalar = (value as YamlScalarNode)?.Value;
         LayoutException Bad(string why) => new(file, at.Path, $"{what}: {why}", line);
 
-        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        if (LayoutCollections.IsCollection(type))
         {
-            Type element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+            LayoutCollections.Collection collection = types.Collections.Find(type)
+                ?? throw Bad($"a field of type {type} cannot be set from a layout (its element type is not registered)");
             var items = new List<object?>();
             if (value is YamlSequenceNode seq)
                 foreach (YamlNode item in seq)
-                    items.AddRange(ExpandOne(file, item, element, at, doc, what));
+                    items.AddRange(ExpandOne(file, item, collection.Element, at, doc, what));
             else
-                items.AddRange(ExpandOne(file, value, element, at, doc, what));
-            if (type.IsArray)
-            {
-                Array array = Array.CreateInstance(element, items.Count);
-                for (int i = 0; i < items.Count; i++)
-                    array.SetValue(items[i], i);
-                return array;
-            }
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (object? item in items)
-                list.Add(item);
-            return list;
+                items.AddRange(ExpandOne(file, value, collection.Element, at, doc, what));
+            return collection.Make(items);
         }
         if (scalar == null)
             throw Bad("expected a single value");

@@ -16,8 +16,7 @@ public sealed class LayoutLoaderTests
     static LayoutLoader Loader()
     {
         var assets = new FolderAssetSource(Fixtures);
-        var types = new ComponentTypes();
-        types.RegisterAssembly(typeof(LayoutProbe).Assembly);
+        ComponentTypes types = new ComponentTypes().Add<LayoutProbe>().Add<TileProbe>();
         return new LayoutLoader(assets, types, new SpriteLibrary(assets));
     }
 

@@ -1,0 +1,45 @@
+using Quorvelix.Engine.Layouts;
+using Quorvelix.Game.Ads;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Levels;
+using Quorvelix.Game.Menu;
+using Quorvelix.Game.Presentation;
+using Quorvelix.Game.Quiz;
+using Quorvelix.Game.Sharing;
+using Quorvelix.Game.Shell;
+
+namespace Quorvelix.Game;
+
+/// <summary>
+/// Every component class of the game, which its layouts may name: one line each, so that
+/// layouts make them without searching the assembly (the game also runs compiled ahead of time).
+/// A new component class gets its line here; a test fails while one is missing.
+/// </summary>
+public static class GameComponents
+{
+    public static ComponentTypes Register(ComponentTypes types) => types
+        .Add<AdManager>()
+        .Add<CountNumber>()
+        .Add<DataController>()
+        .Add<FadeAnimation>()
+        .Add<FlyingFlag>()
+        .Add<GDPR>()
+        .Add<GDPR_Script>()
+        .Add<GameManager>()
+        .Add<GameManagerRetro>()
+        .Add<LanguagePicker>()
+        .Add<LevelManager>()
+        .Add<LevelRetro>()
+        .Add<LocalizePanelRate>()
+        .Add<MenuManager>()
+        .Add<OptionsManager>()
+        .Add<PanelTop>()
+        .Add<PermissionManager>()
+        .Add<Persistent>()
+        .Add<PistaLeagueLevel>()
+        .Add<ReviewManager>()
+        .Add<Rewarded>()
+        .Add<Rewarded2>()
+        .Add<Share>()
+        .Add<SoundManager>();
+}

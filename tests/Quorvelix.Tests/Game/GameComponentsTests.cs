@@ -1,0 +1,22 @@
+using Quorvelix.Engine.Layouts;
+using Quorvelix.Engine.Scene;
+using Quorvelix.Game;
+
+namespace Quorvelix.Tests.Game;
+
+public sealed class GameComponentsTests
+{
+    [Fact]
+    public void Every_component_class_of_the_game_can_be_named_by_a_layout()
+    {
+        string[] classes = [.. typeof(QuorvelixGame).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
+            .Select(t => t.Name).Order(StringComparer.Ordinal)];
+
+        ComponentTypes types = QuorvelixGame.ComponentTypes();
+
+        Assert.NotEmpty(classes);
+        Assert.Equal(classes, types.All.Select(t => t.Name).Order(StringComparer.Ordinal));
+        Assert.All(types.All, t => Assert.IsType(t.Type, t.Create()));
+    }
+}
