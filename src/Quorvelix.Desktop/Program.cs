@@ -77,7 +77,8 @@ internal static class Program
         // Window tests set QUORVELIX_OPEN_ADDRESSES=0: addresses and pictures are then only logged.
         Addresses = new SystemAddressOpener(log) { DryRun = Environment.GetEnvironmentVariable("QUORVELIX_OPEN_ADDRESSES") == "0" },
         Random = new SeededRandom(options.Seed),
-        Clock = new SystemClock(),
+        Clock = TestDateClock.FromEnvironment(log),
+        Clipboard = new Outside.RaylibClipboard(),
         App = new AppInfo(Version, DesktopPlatform.PlatformName, DesktopPlatform.OperatingSystemRelease),
         LanguageCode = options.Language ?? DesktopPlatform.SystemLanguageCode(),
         LanguageGivenForRun = options.Language != null,

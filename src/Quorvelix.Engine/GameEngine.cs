@@ -50,6 +50,8 @@ public sealed class GameEngine
     public InputField? FocusedInput { get; private set; }
     /// <summary>The back key went down in this frame.</summary>
     public bool BackPressed { get; private set; }
+    /// <summary>Text typed in this frame while no answer field had the focus (keys of a screen's shortcuts).</summary>
+    public string UnfocusedText { get; private set; } = "";
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
@@ -414,6 +416,7 @@ public sealed class GameEngine
         // A modal panel of an outside package (a video, a form, an alert) keeps the back key
         // from the screen beneath it, as the phone's system panels do.
         BackPressed = (input?.BackPressed ?? false) && !ModalOpen;
+        UnfocusedText = "";
         if (input != null && input.HasEvents)
             redrawAll = true;
         if (input == null)
@@ -451,7 +454,11 @@ public sealed class GameEngine
     {
         InputField? field = FocusedInput;
         if (field == null || field.GameObject.IsDestroyed || !field.GameObject.ActiveInHierarchy)
+        {
+            if (edit.Text != null && !ModalOpen)
+                UnfocusedText += edit.Text;
             return;
+        }
         if (edit.Text != null)
         {
             field.Insert(edit.Text);

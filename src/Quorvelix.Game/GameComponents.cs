@@ -5,6 +5,7 @@ using Quorvelix.Game.Levels;
 using Quorvelix.Game.Menu;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
+using Quorvelix.Game.Record;
 using Quorvelix.Game.Sharing;
 using Quorvelix.Game.Shell;
 
@@ -41,5 +42,6 @@ public static class GameComponents
         .Add<Rewarded>()
         .Add<Rewarded2>()
         .Add<Share>()
-        .Add<SoundManager>();
+        .Add<SoundManager>()
+        .Add<StatisticsScreen>();
 }
