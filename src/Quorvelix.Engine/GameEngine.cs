@@ -53,6 +53,8 @@ public sealed class GameEngine
     public InputField? FocusedInput { get; private set; }
     /// <summary>The back key went down in this frame.</summary>
     public bool BackPressed { get; private set; }
+    /// <summary>Text typed in this frame while no answer field had the focus (keys of a screen's shortcuts).</summary>
+    public string UnfocusedText { get; private set; } = "";
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
@@ -61,17 +63,22 @@ public sealed class GameEngine
     public Button? PressedButton => pressedButton;
     /// <summary>The keyboard's focus over the buttons of the open screen.</summary>
     public FocusNavigator Navigator { get; }
-    /// <summary>The system's clipboard; the host sets the real one.</summary>
-    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    /// <summary>The system's clipboard (the platform's).</summary>
+    public IClipboard Clipboard => Platform.Clipboard;
     /// <summary>How the host measures text, for placing a caret where a field is clicked.</summary>
     public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
     /// <summary>Notches of the mouse wheel in this frame (0 while a modal panel is open).</summary>
     public float Wheel { get; private set; }
+    /// <summary>Set by <see cref="Quit"/>: the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
     /// <summary>Count of live components, for tests of leaks.</summary>
     public int LiveComponentCount => live.Count;
 
     /// <summary>Raised when a screen has been built and awoken.</summary>
     public event Action<int>? ScreenOpened;
+
+    /// <summary>Asks the host to close the game after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>One frame: screen change, start steps, input, per-frame steps, routines, tweens.</summary>
     public void Tick(float deltaTime, InputFrame? input = null)
@@ -435,6 +442,7 @@ public sealed class GameEngine
         // The front-most panel with a back action takes the back key; a modal panel of an outside
         // package without one (a question that needs an answer) keeps it from the screen beneath.
         BackPressed = back && !RunBackAction() && !ModalOpen;
+        UnfocusedText = "";
         if (input != null && input.HasEvents)
             redrawAll = true;
         if (input == null)
@@ -566,6 +574,8 @@ public sealed class GameEngine
                 Navigator.HideRing();
             return;
         }
+        if (edit.Text != null && !fieldLive && !ModalOpen)
+            UnfocusedText += edit.Text;
         if (edit.Key != null)
             keys.Add(new KeyPress(edit));
     }

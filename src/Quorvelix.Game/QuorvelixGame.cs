@@ -25,6 +25,7 @@ public static class QuorvelixGame
     public const int SeasonQuizScreen = 3;
     public const int RetroLevelsScreen = 4;
     public const int RetroQuizScreen = 5;
+    public const int StatisticsScreen = 6;
 
     /// <summary>Where shared screenshots are kept, inside the data folder.</summary>
     public const string ScreenshotsFolder = "Screenshots";
@@ -37,6 +38,7 @@ public static class QuorvelixGame
         [SeasonQuizScreen] = "screens/quiz.yaml",
         [RetroLevelsScreen] = "screens/retro-levels.yaml",
         [RetroQuizScreen] = "screens/retro-quiz.yaml",
+        [StatisticsScreen] = "screens/statistics.yaml",
     };
 
     public static ComponentTypes ComponentTypes() => GameComponents.Register(new ComponentTypes());

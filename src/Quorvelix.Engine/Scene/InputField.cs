@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quorvelix.Engine.Input;
+using Quorvelix.Engine.Platform;
 
 namespace Quorvelix.Engine.Scene;
 

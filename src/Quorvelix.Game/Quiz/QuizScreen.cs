@@ -173,7 +173,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         if (Engine.BackPressed)
         {
-            Screens.Open(Collection.LevelsScreenIndex);
+            Screens.Open(Daily != null ? QuorvelixGame.MenuScreen : Collection.LevelsScreenIndex);
             return;
         }
         ReadShortcuts();
@@ -190,10 +190,12 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         CargarEquipo();
         if (equipo != null && RecordInPlay is { } club)
-            dc?.CargarAlineacion(equipo, club);
-        pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
+            LineupPainter.Paint(equipo, club, Collection.Pitch);
+        ShowInTopBar();
         pTop?.LoadTopPanel();
         SetAcertado();
+        ShowKeptHints();
+        ShowSolvedExtras();
         ComprobarPistas();
     }
 
@@ -203,7 +205,9 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         // nearest real level instead of failing.
         Nivel = Math.Clamp(Nivel, 0, Collection.LastIndex);
         Equipo[] catalogue = Catalogue;
-        PutInPlay(Nivel < catalogue.Length ? catalogue[Nivel] : new Equipo());
+        // The daily club is played here without becoming the collection's selected level.
+        int level = Daily?.Level.Index ?? Nivel;
+        PutInPlay(level < catalogue.Length ? catalogue[level] : new Equipo());
     }
 
     public void FadeInicio()
@@ -221,7 +225,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
 
     public void SetAcertado()
     {
-        if (!IsSolved(Nivel))
+        if (!LevelSolved)
             return;
         acertado = true;
         MostarNomJugadores();
@@ -304,6 +308,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         Log.Info("Incorrecto");
         Log.Info(Functions.KeyOfTyped(typed));
         s?.PlaySound(SoundManager.Negative);
+        RecordWrongAnswer();
         SetFieldColour(WrongAnswer);
         feedback?.Refused(verdict);
         if (validation != null)
@@ -340,11 +345,14 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// </summary>
     void RecordSolve()
     {
-        if (Nivel < SolvedFlags.Length)
+        // The daily club pays the collection's reward but leaves the collection's levels as they are.
+        if (Daily == null && Nivel < SolvedFlags.Length)
             SolvedFlags[Nivel] = true;
         // The earn saves the flag with the reward (also at the cap, where it applies nothing).
         Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
-        StoredProgress.Solved(Platform.Settings, Collection, Nivel);
+        if (Daily == null)
+            StoredProgress.Solved(Platform.Settings, Collection, Nivel);
+        TellRecordOfSolve();
     }
 
     /// <summary>The solved sequence: a pause, then the new balance in the bar, the solved presentation and the way on.</summary>
@@ -361,11 +369,13 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         SetAcertado();
         AfterSolvedPresentation();
         txtResolver?.SetActive(false);
+        ShowSolvedExtras();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
         // Enter and Space press CONTINUE from here on.
         Engine.Navigator.Focus(btnContinuar?.GetComponentInChildren<Button>());
-        if (RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
+        // The continue video leads on to the next level, which the daily club has not.
+        if (Daily == null && RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
             btnAnuncio?.SetActive(true);
     }
 
@@ -381,6 +391,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
 
     public void BtnChangeLevel(int indexLvl)
     {
+        if (Daily != null)
+            return;
         int target = Nivel + indexLvl;
         if (!OpenLevels.IsOpen(target, OpenLimit, SolvedFlags))
         {
@@ -396,6 +408,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// <summary>Opens the next unsolved level after this one, or the level pages when none follows.</summary>
     public void RecargarEscena()
     {
+        if (Daily != null)
+        {
+            Screens.Open(QuorvelixGame.MenuScreen);
+            return;
+        }
         if (Nivel > Collection.LastIndex - 1)
         {
             Screens.Open(Collection.LevelsScreenIndex);

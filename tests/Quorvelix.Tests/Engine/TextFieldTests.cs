@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Input;
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
 using static Quorvelix.Tests.Engine.Tree;
 
