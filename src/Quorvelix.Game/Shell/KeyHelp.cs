@@ -1,24 +1,15 @@
 using Quorvelix.Engine.Input;
-using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
 
 /// <summary>
 /// F1 (or ?) shows a short panel of the game's keys over whatever is open; F1, Escape or its
 /// close button hide it. Its object keeps itself across screens, once, and the panel becomes a
-/// modal root of its own (the layout gives it a sort order above the screens).
+/// modal root of its own (the layout gives it a sort order above the screens and its texts by id).
 /// </summary>
 public sealed class KeyHelp : Component
 {
-    /// <summary>The lines of the panel, in order, by text id.</summary>
-    public static readonly string[] Lines =
-        ["keys.move", "keys.press", "keys.back", "keys.answer", "keys.levels", "keys.hints", "keys.sound", "keys.fullscreen", "keys.help"];
-
     public GameObject? panel;
-    public Label? txtTitle;
-    /// <summary>One label per line of <see cref="Lines"/>, in order.</summary>
-    public Label[] lines = [];
-    public Label? txtClose;
     public Button? btnClose;
 
     public bool Shown => panel is { ActiveSelf: true, IsDestroyed: false };
@@ -37,12 +28,6 @@ public sealed class KeyHelp : Component
             panel.SetActive(false);
             Engine.Keep(panel);
         }
-        if (txtTitle != null)
-            txtTitle.Text = Platform.Text("keys.title");
-        for (int i = 0; i < lines.Length && i < Lines.Length; i++)
-            lines[i].Text = Platform.Text(Lines[i]);
-        if (txtClose != null)
-            txtClose.Text = Platform.Text("keys.close");
     }
 
     protected override void Update()
