@@ -145,7 +145,7 @@ internal sealed class GameWindow
 
     void Loop(GameEngine engine, Renderer renderer, InputCollector input, RaylibAudio audio)
     {
-        Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
+        using Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
         using var kept = new KeptFrame();
         bool screenOpened = false;
         engine.ScreenOpened += _ => screenOpened = true;
@@ -187,7 +187,7 @@ internal sealed class GameWindow
             {
                 kept.BeginDrawing();
                 renderer.Draw(engine, box, whole ? (0, 0, width, height) : WindowRegion(redraw, box, width, height));
-                kept.EndDrawing();
+                KeptFrame.EndDrawing();
                 Raylib.BeginDrawing();
                 kept.Show();
                 // End-of-frame steps (a screenshot) read the finished picture, so the batch is drawn first.

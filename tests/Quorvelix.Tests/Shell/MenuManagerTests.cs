@@ -257,7 +257,7 @@ public sealed class MenuManagerTests
 
         Assert.Equal("click", game.Audio.Last);
         var addresses = (RecordingAddressOpener)game.Engine.Platform.Addresses;
-        Assert.Equal(new[] { "https://quorvelix.example.org/more-games" }, addresses.Opened);
+        Assert.Equal(["https://quorvelix.example.org/more-games"], addresses.Opened);
     }
 
     [Fact]
