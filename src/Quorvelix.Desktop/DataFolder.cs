@@ -1,5 +1,5 @@
 using Quorvelix.Engine.Platform;
-using Quorvelix.Engine.Testing;
+using Quorvelix.Game;
 
 namespace Quorvelix.Desktop;
 
@@ -28,7 +28,7 @@ internal sealed class DataFolder
         if (!string.IsNullOrEmpty(fromCommandLine))
             return fromCommandLine;
         string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_DATA_DIR");
-        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultDataFolder() : fromEnvironment;
+        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultDataFolder(QuorvelixGame.Name) : fromEnvironment;
     }
 
     /// <summary>Creates the folder and proves it can be written; on failure writes one line to standard error.</summary>

@@ -163,34 +163,28 @@ public sealed class SystemClock : IClock
 
 public static class DesktopPlatform
 {
-    /// <summary>The data folder: --data-dir or QUORVELIX_DATA_DIR, else the platform's usual place.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>The platform's usual place for an application's data, in a folder named <paramref name="appFolder"/>.</summary>
+    public static string DefaultDataFolder(string appFolder)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quorvelix");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolder);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Quorvelix");
+            return Path.Combine(home, "Library", "Application Support", appFolder);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Quorvelix");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, appFolder);
     }
 
-    /// <summary>
-    /// Where the game keeps what it can make again (such as rasterised fonts): QUORVELIX_CACHE_DIR,
-    /// else the platform's cache folder.
-    /// </summary>
-    public static string DefaultCacheFolder()
+    /// <summary>The platform's cache folder for an application, for what it can make again (such as rasterised fonts).</summary>
+    public static string DefaultCacheFolder(string appFolder)
     {
-        string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_CACHE_DIR");
-        if (!string.IsNullOrEmpty(fromEnvironment))
-            return fromEnvironment;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quorvelix", "Cache");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder, "Cache");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Caches", "Quorvelix");
+            return Path.Combine(home, "Library", "Caches", appFolder);
         string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, "Quorvelix");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, appFolder);
     }
 
     public static string PlatformName =>

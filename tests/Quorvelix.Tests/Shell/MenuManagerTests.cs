@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Scene;
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Menu;
