@@ -152,7 +152,7 @@ internal sealed class GameWindow
         engine.ScreenOpened += _ => screenOpened = true;
         var clock = Stopwatch.StartNew();
         double frameStart = 0, nextFrame = 0;
-        while (!Raylib.WindowShouldClose() && !closeRequested)
+        while (!Raylib.WindowShouldClose() && !closeRequested && !engine.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
