@@ -151,7 +151,7 @@ internal sealed class GameWindow
         engine.ScreenOpened += _ => screenOpened = true;
         var clock = Stopwatch.StartNew();
         double frameStart = 0, nextFrame = 0;
-        while (!Raylib.WindowShouldClose() && !closeRequested)
+        while (!Raylib.WindowShouldClose() && !closeRequested && !engine.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
@@ -174,7 +174,13 @@ internal sealed class GameWindow
                 renderer.Prefetch(engine, box);
             screenOpened = false;
 
-            // While nothing moves, nothing is drawn: the window keeps showing the last frame.
+            // While nothing moves, nothing is drawn: the window keeps showing the last frame. A
+            // window given back its focus or shown again may have lost its picture (no compositor
+            // keeps it), so it is drawn again whole.
+            bool focused = Raylib.IsWindowFocused(), shown = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+            if (focused != wasFocused || shown != wasShown)
+                engine.RequestRedraw();
+            (wasFocused, wasShown) = (focused, shown);
             Redraw redraw = engine.TakeRedraw();
             bool whole = kept.Fit(width, height) || redraw.Whole;
             if (whole || redraw.Any)
@@ -226,6 +232,8 @@ internal sealed class GameWindow
         int x1 = Math.Min(width, (int)MathF.Ceiling(b.X) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(b.Y) + 1);
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    bool wasFocused, wasShown = true;
 
     /// <summary>Frames run (drawn or not) so far.</summary>
     long frames;

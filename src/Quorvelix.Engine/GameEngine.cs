@@ -56,11 +56,16 @@ public sealed class GameEngine
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
     public Button? PressedButton => pressedButton;
+    /// <summary>Set by <see cref="Quit"/>: the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
     /// <summary>Count of live components, for tests of leaks.</summary>
     public int LiveComponentCount => live.Count;
 
     /// <summary>Raised when a screen has been built and awoken.</summary>
     public event Action<int>? ScreenOpened;
+
+    /// <summary>Asks the host to close the game after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>One frame: screen change, start steps, input, per-frame steps, routines, tweens.</summary>
     public void Tick(float deltaTime, InputFrame? input = null)

@@ -135,6 +135,11 @@ internal sealed class Inspector
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             if (!failed)
                 log.Warning($"Could not write the inspect file {path}: {e.Message}");
             failed = true;

@@ -195,8 +195,8 @@ public sealed class SimulatedRewardedAd : IRewardedAd
             Overlay.Text(c, "Title", 40, 40, 880, 80, engine.Text("video.title"), 56, Color.White, bold: true);
             if (ad.IsTestAd)
             {
-                Image badge = Overlay.Panel(c, "TestAd", 380, 130, 200, 60, Color.Html("#FFC928"), ImageShape.Rounded, 30);
-                Overlay.Text(badge.GameObject, "Label", 0, 0, 200, 60, engine.Text("video.testAd"), 34, Color.Html("#1A1A1A"), bold: true);
+                Image badge = Overlay.Panel(c, "TestAd", 290, 130, 380, 60, Color.Html("#FFC928"), ImageShape.Rounded, 30);
+                Overlay.Text(badge.GameObject, "Label", 16, 0, 348, 60, engine.Text("video.testAd"), 34, Color.Html("#1A1A1A"), bold: true);
             }
             Image screen = Overlay.Panel(c, "Screen", 60, 230, 840, 600, Color.Html("#0B3D2E"), ImageShape.Rounded, 30);
             Image ball = Overlay.Panel(screen.GameObject, "Ball", 340, 220, 160, 160, Color.White, ImageShape.Circle);

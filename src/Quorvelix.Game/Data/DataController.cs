@@ -122,42 +122,4 @@ public sealed class DataController : Component
                 n++;
         return n;
     }
-
-    /// <summary>
-    /// Paints a club's line-up into a quiz pitch: for each position the club uses, the
-    /// player's flag into that position's image (made visible) and his name into its label.
-    /// </summary>
-    public void CargarAlineacion(GameObject contenedor, Equipo equipoCargar)
-    {
-        List<Image> images = contenedor.GetComponentsInChildren<Image>();
-        List<RawImage> markers = contenedor.GetComponentsInChildren<RawImage>();
-        if (Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen)
-        {
-            markers.RemoveAll(m => m.GameObject.LocalScale.X != 0);
-            images.RemoveAll(i => !(i.GameObject.Name.Trim().ToLowerInvariant().Contains("pais_") || i.GameObject.Name == "Equipo"));
-        }
-        if (images.Count >= 32)
-            images.RemoveAll(i => !(i.GameObject.LocalScale.X > 0));
-        for (int k = 1; k <= 24 && k < images.Count; k++)
-        {
-            Sprite? flag = equipoCargar.FlagAt(k);
-            if (flag == null)
-                continue;
-            Image image = images[k];
-            image.Sprite = flag;
-            image.GameObject.LocalScale = new System.Numerics.Vector3(1, 1, 0);
-            string? name = equipoCargar.NameAt(k);
-            if (name == null || images.Count > 30)
-                continue;
-            if (name.Contains('*'))
-            {
-                if (k - 1 < markers.Count)
-                    markers[k - 1].GameObject.LocalScale = new System.Numerics.Vector3(1, 1, 0);
-                name = name.Replace("*", "");
-            }
-            Label? label = image.GameObject.GetComponentInChildren<Label>();
-            if (label != null)
-                label.Text = name;
-        }
-    }
 }

@@ -49,7 +49,7 @@ public sealed class DailyClubWindowTests
     }
 
     static GameProcess StartOn(DateOnly date, string dataDir) =>
-        GameProcess.Start([], dataDir, "540x960", new Dictionary<string, string> { ["QUORVELIX_TEST_DATE"] = date.ToString("yyyy-MM-dd") });
+        GameProcess.Start([], dataDir, "540x960", new Dictionary<string, string?> { ["QUORVELIX_TEST_DATE"] = date.ToString("yyyy-MM-dd") });
 
     /// <summary>
     /// The menu taking clicks: the first-run questions answered, and the panels a returning player
