@@ -19,7 +19,6 @@ public sealed class GameEngine
     readonly List<Component> frameBuffer = [];
     readonly List<GameObject> keptRoots = [];
     readonly List<GameObject> drawRoots = [];
-    readonly HitTester hitTester = new();
     readonly DrawnFrame drawn = new();
     int buildDepth;
     Button? pressedButton;
@@ -294,7 +293,7 @@ public sealed class GameEngine
             WakeTree(go);
     }
 
-    void WakeTree(GameObject go)
+    static void WakeTree(GameObject go)
     {
         var components = new List<Component>();
         go.GetComponentsInChildren(components);
@@ -465,7 +464,7 @@ public sealed class GameEngine
         }
         if (dragging != null && input.PointerHeld && !dragging.GameObject.IsDestroyed)
             dragging.MoveTo(dragging.IndexAt(input.PointerPosition), extend: true);
-        HitTester.Hit hovered = input.PointerPosition.X >= 0 ? hitTester.Find(this, input.PointerPosition) : default;
+        HitTester.Hit hovered = input.PointerPosition.X >= 0 ? HitTester.Find(this, input.PointerPosition) : default;
         HoveredButton = hovered.Button;
         HoveredInput = hovered.Button == null ? hovered.Input : null;
         foreach (InputEdit edit in input.Edits)
@@ -474,7 +473,7 @@ public sealed class GameEngine
 
     void DispatchPointer(PointerEvent e)
     {
-        HitTester.Hit hit = hitTester.Find(this, e.Position);
+        HitTester.Hit hit = HitTester.Find(this, e.Position);
         InputField? field = hit.Input is { Interactable: true } f ? f : null;
         switch (e.Action)
         {
@@ -621,7 +620,7 @@ public sealed class GameEngine
     }
 
     /// <summary>The button a click at <paramref name="canvasPoint"/> would reach, or null.</summary>
-    public Button? ButtonAt(Vector2 canvasPoint) => hitTester.Find(this, canvasPoint).Button;
+    public Button? ButtonAt(Vector2 canvasPoint) => HitTester.Find(this, canvasPoint).Button;
 
     public sealed class ServiceRegistry
     {

@@ -61,8 +61,8 @@ internal sealed unsafe partial class X11Selection : IDisposable
     {
         if (XGetSelectionOwner(display, XAPrimary) == 0)
             return null;
-        XConvertSelection(display, XAPrimary, utf8, property, window, 0);
-        XFlush(display);
+        _ = XConvertSelection(display, XAPrimary, utf8, property, window, 0);
+        _ = XFlush(display);
         byte* ev = stackalloc byte[XEventSize];
         var waited = Stopwatch.StartNew();
         while (XCheckTypedWindowEvent(display, window, SelectionNotify, ev) == 0)
@@ -85,14 +85,14 @@ internal sealed unsafe partial class X11Selection : IDisposable
         }
         finally
         {
-            XFree(data);
+            _ = XFree(data);
         }
     }
 
     public void Dispose()
     {
-        XDestroyWindow(display, window);
-        XCloseDisplay(display);
+        _ = XDestroyWindow(display, window);
+        _ = XCloseDisplay(display);
     }
 
     [LibraryImport(LibX11)] private static partial nint XOpenDisplay(nint name);

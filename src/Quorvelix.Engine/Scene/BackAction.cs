@@ -1,13 +1,13 @@
 namespace Quorvelix.Engine.Scene;
 
 /// <summary>
-/// What the back key (Escape) does while this object is shown: presses <see cref="button"/> (a
+/// What the back key (Escape) does while this object is shown: presses <see cref="Button"/> (a
 /// panel's close or cancel) or runs <see cref="Pressed"/>. The front-most shown one wins; a modal
 /// panel without one keeps the key from everything beneath it (a question that needs an answer).
 /// </summary>
 public sealed class BackAction : Component
 {
-    public Button? button;
+    public Button? Button { get; set; }
 
     public event Action? Pressed;
 
@@ -31,8 +31,7 @@ public sealed class BackAction : Component
 
     internal void Run()
     {
-        if (button != null)
-            button.Click();
+        Button?.Click();
         Pressed?.Invoke();
     }
 }

@@ -4,8 +4,8 @@ using Quorvelix.Engine.Tweening;
 namespace Quorvelix.Engine.Scene;
 
 /// <summary>
-/// Draws the keyboard's focus: <see cref="ring"/> (a child drawn in the layout's style) is laid
-/// around the focused button while the ring is shown, and glides to the next one when the focus
+/// Draws the keyboard's focus: <see cref="Ring"/> (a child drawn in the layout's style) is laid
+/// around the focused button while the Ring is shown, and glides to the next one when the focus
 /// moves. Its object keeps itself across screens, once; give it the decoration sort order
 /// (<see cref="GameEngine.DecorationSortOrder"/>), above every panel.
 /// </summary>
@@ -13,8 +13,8 @@ public sealed class FocusRing : Component
 {
     public const float GlideSeconds = 0.12f;
 
-    public GameObject? ring;
-    public float padding = 12;
+    public GameObject? Ring { get; set; }
+    public float Padding { get; set; } = 12;
 
     Button? shownOn;
     bool gliding;
@@ -28,38 +28,38 @@ public sealed class FocusRing : Component
                 return;
             }
         DontDestroyOnLoad();
-        ring?.SetActive(false);
+        Ring?.SetActive(false);
     }
 
     protected internal override void Update()
     {
-        if (ring == null)
+        if (Ring == null)
             return;
         Button? target = Engine.Navigator.RingVisible ? Engine.Navigator.Live : null;
         if (target == null)
         {
-            ring.SetActive(false);
+            Ring.SetActive(false);
             shownOn = null;
             return;
         }
         WorldTransform world = WorldTransforms.Of(target.GameObject, Engine.CanvasSize);
         Vector2 position = world.Center - WorldTransforms.Of(GameObject, Engine.CanvasSize).Center;
-        Vector2 size = new Vector2(MathF.Abs(target.GameObject.Size.X * world.Scale.X), MathF.Abs(target.GameObject.Size.Y * world.Scale.Y)) + new Vector2(2 * padding);
+        Vector2 size = new Vector2(MathF.Abs(target.GameObject.Size.X * world.Scale.X), MathF.Abs(target.GameObject.Size.Y * world.Scale.Y)) + new Vector2(2 * Padding);
         bool wasShown = shownOn != null;
-        ring.SetActive(true);
+        Ring.SetActive(true);
         if (target != shownOn && wasShown)
             Glide(position, size);
         else if (!gliding)
         {
-            ring.LocalPosition = position;
-            ring.Size = size;
+            Ring.LocalPosition = position;
+            Ring.Size = size;
         }
         shownOn = target;
     }
 
     void Glide(Vector2 position, Vector2 size)
     {
-        GameObject r = ring!;
+        GameObject r = Ring!;
         Engine.Tweens.CancelAll(r);
         Vector2 fromPosition = r.LocalPosition, fromSize = r.Size;
         gliding = true;

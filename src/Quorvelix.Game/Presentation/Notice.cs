@@ -17,7 +17,7 @@ public sealed class Notice : Component
     public Label? text;
     public GameObject? mark;
 
-    public string Text => text?.Text ?? "";
+    public string Message => text?.Text ?? "";
 
     /// <summary>Whether the line is shown now (or fading in).</summary>
     public bool Shown { get; private set; }

@@ -37,7 +37,7 @@ public sealed class QuizKeyboardTests
         Assert.NotEqual(rest, row.LocalPosition.X);
         Assert.Equal("negative", rig.Game.Audio.Last);
         Assert.True(NoticeShown(rig));
-        Assert.Equal(line, Notice(rig).Text);
+        Assert.Equal(line, Notice(rig).Message);
         Assert.True(Notice(rig).mark!.ActiveSelf);
         rig.Host.Seconds(AnswerFeedback.ShakeSeconds);
         Assert.Equal(rest, row.LocalPosition.X);
@@ -143,7 +143,7 @@ public sealed class QuizKeyboardTests
         rig.Host.Seconds(0.2f);
 
         Assert.Equal(40, rig.Coins);
-        Assert.Equal("Not enough coins", Notice(rig).Text);
+        Assert.Equal("Not enough coins", Notice(rig).Message);
         Assert.True(NoticeShown(rig));
         Assert.False(Notice(rig).mark!.ActiveSelf);
         Assert.Equal("", quiz.validation!.Text);
@@ -159,7 +159,7 @@ public sealed class QuizKeyboardTests
         rig.Host.Click("pistaTeamName");
 
         Assert.True(rig.Game.Find<AnswerFeedback>().notice!.Shown);
-        Assert.Equal("Not enough coins — watch the video for +20", Notice(rig).Text);
+        Assert.Equal("Not enough coins — watch the video for +20", Notice(rig).Message);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public sealed class QuizKeyboardTests
         rig.Host.Press(EditKey.PageDown);
 
         Assert.Equal(4, GameManager.nivelElegido);
-        Assert.Equal("Solve 1 more level to open it", Notice(rig).Text);
+        Assert.Equal("Solve 1 more level to open it", Notice(rig).Message);
     }
 
     [Fact]
