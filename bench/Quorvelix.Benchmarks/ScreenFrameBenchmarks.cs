@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quorvelix.Engine;
 using Quorvelix.Engine.Outside;
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Ads;

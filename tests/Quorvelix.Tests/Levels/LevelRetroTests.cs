@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
@@ -44,7 +45,7 @@ public sealed class LevelRetroTests
         TestGame game = OpenRetro(selected);
 
         Assert.Equal(pageLabel, Text(game, "txtNumPag"));
-        Assert.Equal(firstNumber.ToString(), Text(game, "gridLevels0/NumberBadge/Inner/txtLevel"));
+        Assert.Equal(firstNumber.ToString(CultureInfo.InvariantCulture), Text(game, "gridLevels0/NumberBadge/Inner/txtLevel"));
     }
 
     [Fact]
