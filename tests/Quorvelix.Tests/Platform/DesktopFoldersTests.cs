@@ -47,6 +47,6 @@ public sealed class DesktopFoldersTests : IDisposable
         Assert.True(Path.IsPathRooted(home));
         Assert.True(Directory.Exists(home));
         Assert.True(Path.IsPathRooted(DesktopPlatform.DefaultDataFolder("Quorvelix")));
-        Assert.True(Path.IsPathRooted(DesktopPlatform.DefaultCacheFolder("Quorvelix")) || Environment.GetEnvironmentVariable("QUORVELIX_CACHE_DIR") != null);
+        Assert.True(Path.IsPathRooted(DesktopPlatform.DefaultCacheFolder("Quorvelix")));
     }
 }
