@@ -38,6 +38,7 @@ public sealed class TextFitTests
         ["menu.dailyDone"] = "menu.dailyNew",
         ["dailyClub.copied"] = "dailyClub.share",
         ["dailyClub.title"] = "topbar.level",
+        ["share.failed"] = "share.saved",
     };
 
     /// <summary>Texts that go to the clipboard, never on screen.</summary>
@@ -140,11 +141,12 @@ public sealed class TextFitTests
         }
         var found = new Dictionary<(Label, string), Shown>();
 
-        void Collect()
+        void Collect() => CollectFrom(engine);
+        void CollectFrom(GameEngine from)
         {
-            var roots = new List<GameObject>(engine.KeptRoots);
-            if (engine.ScreenRoot != null)
-                roots.Add(engine.ScreenRoot);
+            var roots = new List<GameObject>(from.KeptRoots);
+            if (from.ScreenRoot != null)
+                roots.Add(from.ScreenRoot);
             foreach (GameObject root in roots)
                 foreach (Label label in root.GetComponentsInChildren<Label>(includeInactive: true))
                 {
@@ -230,6 +232,14 @@ public sealed class TextFitTests
         engine.Screens.Open(QuorvelixGame.StatisticsScreen);
         host.Step(2);
         Collect();
+
+        // The notice of a data folder that cannot be written, and the one of a second start on a folder in use.
+        Notices.ShowReadOnlyFolder(engine, "/home/player/.local/share/Quorvelix");
+        host.Step();
+        Collect();
+        GameEngine notice = NoticeScreen.AlreadyRunningWith(platform, "/home/player/.local/share/Quorvelix");
+        new HeadlessHost(notice).Step(2);
+        CollectFrom(notice);
 
         foreach (var (id, shownBy) in InPlaceOf)
             foreach (Shown s in found.Values.Where(s => s.Id == shownBy).ToList())
