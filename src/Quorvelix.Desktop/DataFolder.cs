@@ -1,5 +1,5 @@
 using Quorvelix.Engine.Platform;
-using Quorvelix.Engine.Testing;
+using Quorvelix.Game;
 
 namespace Quorvelix.Desktop;
 
@@ -35,7 +35,7 @@ internal sealed class DataFolder : IDisposable
         if (!string.IsNullOrEmpty(fromCommandLine))
             return fromCommandLine;
         string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_DATA_DIR");
-        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultDataFolder() : fromEnvironment;
+        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultDataFolder(QuorvelixGame.Name) : fromEnvironment;
     }
 
     /// <summary>

@@ -3,7 +3,6 @@ using Quorvelix.Engine;
 using Quorvelix.Engine.Layouts;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
-using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;

@@ -18,7 +18,7 @@ namespace Quorvelix.Desktop.Inspect;
 /// many frames the window drew (<see cref="FrameCounts"/>), so a driver can see a screen at rest
 /// and the frame drawn after a click.
 /// </summary>
-internal sealed class Inspector
+internal sealed class Inspector : IDisposable
 {
     public const double Interval = 0.25;
 
@@ -145,6 +145,8 @@ internal sealed class Inspector
             failed = true;
         }
     }
+
+    public void Dispose() => json.Dispose();
 
     internal static void WriteJson(Utf8JsonWriter json, int screen, List<Entry> entries, FrameCounts? frames = null)
     {

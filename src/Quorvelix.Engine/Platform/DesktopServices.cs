@@ -186,15 +186,15 @@ public sealed class SystemClock : IClock
 
 public static class DesktopPlatform
 {
-    /// <summary>The data folder: --data-dir or QUORVELIX_DATA_DIR, else the platform's usual place.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>The platform's usual place for an application's data, in a folder named <paramref name="appFolder"/>.</summary>
+    public static string DefaultDataFolder(string appFolder)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quorvelix");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolder);
         string home = HomeFolder();
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Quorvelix");
-        return Path.Combine(XdgFolder("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share"), "Quorvelix");
+            return Path.Combine(home, "Library", "Application Support", appFolder);
+        return Path.Combine(XdgFolder("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share"), appFolder);
     }
 
     /// <summary>An XDG base folder from its variable; unset, empty or relative values are ignored, as the XDG rules say.</summary>
@@ -238,21 +238,15 @@ public static class DesktopPlatform
         return null;
     }
 
-    /// <summary>
-    /// Where the game keeps what it can make again (such as rasterised fonts): QUORVELIX_CACHE_DIR,
-    /// else the platform's cache folder.
-    /// </summary>
-    public static string DefaultCacheFolder()
+    /// <summary>The platform's cache folder for an application, for what it can make again (such as rasterised fonts).</summary>
+    public static string DefaultCacheFolder(string appFolder)
     {
-        string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_CACHE_DIR");
-        if (!string.IsNullOrEmpty(fromEnvironment))
-            return fromEnvironment;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quorvelix", "Cache");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder, "Cache");
         string home = HomeFolder();
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Caches", "Quorvelix");
-        return Path.Combine(XdgFolder("XDG_CACHE_HOME") ?? Path.Combine(home, ".cache"), "Quorvelix");
+            return Path.Combine(home, "Library", "Caches", appFolder);
+        return Path.Combine(XdgFolder("XDG_CACHE_HOME") ?? Path.Combine(home, ".cache"), appFolder);
     }
 
     public static string PlatformName =>

@@ -29,17 +29,17 @@ public sealed class ReadOnlyFolderStore(IFileStore below) : IFileStore
 
     public void FlushToDisk(Stream stream) => stream.Flush();
 
-    public void Move(string from, string to)
+    public void Move(string from, string destination)
     {
-        changed[to] = ReadAllBytes(from);
-        removed.Remove(to);
+        changed[destination] = ReadAllBytes(from);
+        removed.Remove(destination);
         Delete(from);
     }
 
-    public void Copy(string from, string to)
+    public void Copy(string from, string destination)
     {
-        changed[to] = ReadAllBytes(from);
-        removed.Remove(to);
+        changed[destination] = ReadAllBytes(from);
+        removed.Remove(destination);
     }
 
     public void Delete(string name)

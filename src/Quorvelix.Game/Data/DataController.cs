@@ -27,6 +27,11 @@ public sealed class DataController : Component
     public static Equipo? equipoActualRetro;
     public static Player jugador = null!;
     public static int adCounter;
+    /// <summary>
+    /// The highest open retro level number: solved retro levels + 5, from the last opening of the
+    /// retro pages (class-wide: the retro pages and the retro quiz both read it).
+    /// </summary>
+    public static int unlockRetro;
     public static bool created;
 
     static DataController() => GameState.OnReset(() =>
@@ -37,6 +42,7 @@ public sealed class DataController : Component
         equipoActualRetro = null;
         jugador = null!;
         adCounter = 0;
+        unlockRetro = 0;
         created = false;
     });
 

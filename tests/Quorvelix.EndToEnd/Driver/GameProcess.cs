@@ -84,13 +84,14 @@ public sealed class GameProcess : IDisposable
     /// <summary>
     /// Starts the game with the data folder given (kept afterwards) or a fresh one (deleted at the
     /// end), and with --window unless <paramref name="window"/> is null; <paramref name="environment"/>
-    /// sets (or, with null, removes) variables of the game's environment.
+    /// sets (or, with null, removes) variables of the game's environment. The inspect file lives in
+    /// the data folder unless <paramref name="inspectFile"/> names another place.
     /// </summary>
-    public static GameProcess Start(string[] arguments, string? dataDir, string? window, IReadOnlyDictionary<string, string?>? environment = null)
+    public static GameProcess Start(string[] arguments, string? dataDir, string? window, IReadOnlyDictionary<string, string?>? environment = null, string? inspectFile = null)
     {
         bool ownsFolder = dataDir == null;
         dataDir ??= Directory.CreateTempSubdirectory("quorvelix-e2e-").FullName;
-        string inspectFile = Path.Combine(dataDir, "inspect.json");
+        inspectFile ??= Path.Combine(dataDir, "inspect.json");
         File.Delete(inspectFile);
         var start = new ProcessStartInfo(BinaryPath)
         {
@@ -112,7 +113,7 @@ public sealed class GameProcess : IDisposable
                 start.Environment[name] = value;
         }
 
-        var watcher = new FileSystemWatcher(dataDir, Path.GetFileName(inspectFile))
+        var watcher = new FileSystemWatcher(Path.GetDirectoryName(inspectFile)!, Path.GetFileName(inspectFile))
         {
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
         };

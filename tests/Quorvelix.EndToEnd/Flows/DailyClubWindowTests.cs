@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
@@ -34,7 +35,7 @@ public sealed class DailyClubWindowTests
         var days = new StringBuilder();
         int[] solves = [2, 1, 3, 1, 4, 2, 1, 5, 2, 1, 3, 2, 1, 1, 2, 6, 1, 2, 3, 1];
         for (int i = 0; i < solves.Length; i++)
-            days.Append($"\"{FirstDay.AddDays(-3 - i * 3 - i % 2):yyyy-MM-dd}\": {solves[i]}, ");
+            days.Append(CultureInfo.InvariantCulture, $"\"{FirstDay.AddDays(-3 - i * 3 - i % 2):yyyy-MM-dd}\": {solves[i]}, ");
         File.WriteAllText(Path.Combine(dataDir, RecordStore.FileName), $$"""
             {
               "version": 1,
@@ -49,7 +50,7 @@ public sealed class DailyClubWindowTests
     }
 
     static GameProcess StartOn(DateOnly date, string dataDir) =>
-        GameProcess.Start([], dataDir, "540x960", new Dictionary<string, string?> { ["QUORVELIX_TEST_DATE"] = date.ToString("yyyy-MM-dd") });
+        GameProcess.Start([], dataDir, "540x960", new Dictionary<string, string?> { ["QUORVELIX_TEST_DATE"] = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) });
 
     /// <summary>
     /// The menu taking clicks: the first-run questions answered, and the panels a returning player
