@@ -15,6 +15,7 @@ public sealed class FocusRing : Component
 
     public GameObject? Ring { get; set; }
     public float Padding { get; set; } = 12;
+    public float Thickness { get; set; } = 8;
 
     Button? shownOn;
     bool gliding;
@@ -50,10 +51,7 @@ public sealed class FocusRing : Component
         if (target != shownOn && wasShown)
             Glide(position, size);
         else if (!gliding)
-        {
-            Ring.LocalPosition = position;
-            Ring.Size = size;
-        }
+            Place(Ring, position, size);
         shownOn = target;
     }
 
@@ -63,10 +61,25 @@ public sealed class FocusRing : Component
         Engine.Tweens.CancelAll(r);
         Vector2 fromPosition = r.LocalPosition, fromSize = r.Size;
         gliding = true;
-        Tween.Value(r, 0, 1, GlideSeconds, t =>
+        Tween.Value(r, 0, 1, GlideSeconds, t => Place(r, Vector2.Lerp(fromPosition, position, t), Vector2.Lerp(fromSize, size, t)))
+            .SetEase(Easing.OutQuad).SetOnComplete(() => gliding = false);
+    }
+
+    void Place(GameObject ring, Vector2 position, Vector2 size)
+    {
+        ring.LocalPosition = position;
+        ring.Size = size;
+        IReadOnlyList<GameObject> edges = ring.Children;
+        float t = Thickness, w = size.X, h = size.Y;
+        (Vector2 At, Vector2 Size)[] sides =
+        [
+            (new(0, (t - h) / 2), new(w, t)), (new(0, (h - t) / 2), new(w, t)),
+            (new((t - w) / 2, 0), new(t, h)), (new((w - t) / 2, 0), new(t, h)),
+        ];
+        for (int i = 0; i < edges.Count && i < sides.Length; i++)
         {
-            r.LocalPosition = Vector2.Lerp(fromPosition, position, t);
-            r.Size = Vector2.Lerp(fromSize, size, t);
-        }).SetEase(Easing.OutQuad).SetOnComplete(() => gliding = false);
+            edges[i].LocalPosition = sides[i].At;
+            edges[i].Size = sides[i].Size;
+        }
     }
 }

@@ -207,6 +207,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>A quick click in the middle of the object: press and release at once, as xdotool does.</summary>
     public void Click(InspectObject target) => Xdo.Run(null, [.. MoveTo(target), "click", "1"]);
 
+    /// <summary>A middle-button click held for a moment (the game reads that button once a frame).</summary>
+    public void MiddleClick(InspectObject target) => Xdo.Run(null, [.. MoveTo(target), "mousedown", "2", "sleep", "0.2", "mouseup", "2"]);
+
     /// <summary>A click held down for a moment, so that the game sees the press and the release in different frames.</summary>
     public void SlowClick(InspectObject target) => Xdo.Run(null, [.. MoveTo(target), "mousedown", "1", "sleep", "0.2", "mouseup", "1"]);
 
