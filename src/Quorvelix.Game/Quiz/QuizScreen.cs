@@ -69,6 +69,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public Label? playerPrice;
     public Label? teamNamePrice;
     public Label? coinsVideoAmount;
+    /// <summary>The continue offer's caption: its text of the table, with what the offer pays.</summary>
+    public Label? continueVideoText;
 
     protected QuizScreen(CollectionRules collection) => Collection = collection;
 
@@ -147,6 +149,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         SetNumber(playerPrice, "", PlayerHintPrice);
         SetNumber(teamNamePrice, "", TeamNameHintPrice);
         SetNumber(coinsVideoAmount, "+", Collection.CoinsVideoReward);
+        if (continueVideoText is { TextId: string id })
+            continueVideoText.Text = Platform.Text(id, NumberText.Of(Collection.ContinueVideoReward));
     }
 
     static void SetNumber(Label? label, string sign, int value)
