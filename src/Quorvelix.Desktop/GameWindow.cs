@@ -10,6 +10,7 @@ using Quorvelix.Engine;
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Platform;
+using Quorvelix.Game;
 using Quorvelix.Engine.Scene;
 using Raylib_cs;
 
@@ -58,7 +59,7 @@ internal sealed class GameWindow
         var textures = new TextureCache(assetsRoot, log);
         Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes)> drawing = StartWorker(() =>
         {
-            var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
+            var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(CacheFolder(), "fonts"));
             return (regular, bold, Shapes.Draw());
         });
         Task<(GameEngine, TextureCache.ReadPictures)> starting = StartWorker(() => FirstFrames(createEngine(audio), textures, size));
@@ -145,14 +146,14 @@ internal sealed class GameWindow
 
     void Loop(GameEngine engine, Renderer renderer, InputCollector input, RaylibAudio audio)
     {
-        Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
+        using Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
         using var kept = new KeptFrame();
         using var still = new StillLayers();
         bool screenOpened = false;
         engine.ScreenOpened += _ => screenOpened = true;
         var clock = Stopwatch.StartNew();
         double frameStart = 0, nextFrame = 0;
-        while (!Raylib.WindowShouldClose() && !closeRequested)
+        while (!Raylib.WindowShouldClose() && !closeRequested && !engine.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
@@ -192,7 +193,7 @@ internal sealed class GameWindow
                 if (still.Count > 0)
                     still.CopyInto(kept, region);
                 renderer.Draw(engine, box, region, still.Count);
-                kept.EndDrawing();
+                KeptFrame.EndDrawing();
                 Raylib.BeginDrawing();
                 kept.Show();
                 // End-of-frame steps (a screenshot) read the finished picture, so the batch is drawn first.
@@ -291,5 +292,12 @@ internal sealed class GameWindow
         var fitted = new WindowSize(Math.Max(WindowSize.Smallest, (int)(size.Width * scale)), Math.Max(WindowSize.Smallest, (int)(size.Height * scale)));
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
         return fitted;
+    }
+
+    /// <summary>QUORVELIX_CACHE_DIR, else the platform's cache folder for the game.</summary>
+    static string CacheFolder()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_CACHE_DIR");
+        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultCacheFolder(QuorvelixGame.Name) : fromEnvironment;
     }
 }

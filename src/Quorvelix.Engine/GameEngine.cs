@@ -19,7 +19,6 @@ public sealed class GameEngine
     readonly List<Component> frameBuffer = [];
     readonly List<GameObject> keptRoots = [];
     readonly List<GameObject> drawRoots = [];
-    readonly HitTester hitTester = new();
     readonly DrawnFrame drawn = new();
     int buildDepth;
     Button? pressedButton;
@@ -56,11 +55,16 @@ public sealed class GameEngine
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
     public Button? PressedButton => pressedButton;
+    /// <summary>Set by <see cref="Quit"/>: the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
     /// <summary>Count of live components, for tests of leaks.</summary>
     public int LiveComponentCount => live.Count;
 
     /// <summary>Raised when a screen has been built and awoken.</summary>
     public event Action<int>? ScreenOpened;
+
+    /// <summary>Asks the host to close the game after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>One frame: screen change, start steps, input, per-frame steps, routines, tweens.</summary>
     public void Tick(float deltaTime, InputFrame? input = null)
@@ -275,7 +279,7 @@ public sealed class GameEngine
             WakeTree(go);
     }
 
-    void WakeTree(GameObject go)
+    static void WakeTree(GameObject go)
     {
         var components = new List<Component>();
         go.GetComponentsInChildren(components);
@@ -428,7 +432,7 @@ public sealed class GameEngine
         PointerHeld = input.PointerHeld;
         foreach (PointerEvent e in input.PointerEvents)
         {
-            HitTester.Hit hit = hitTester.Find(this, e.Position);
+            HitTester.Hit hit = HitTester.Find(this, e.Position);
             if (e.Action == PointerAction.Down)
             {
                 pressedButton = hit.Button;
@@ -445,7 +449,7 @@ public sealed class GameEngine
         }
         if (!input.PointerHeld && input.PointerEvents.Count == 0)
             pressedButton = null;
-        HoveredButton = input.PointerPosition.X >= 0 ? hitTester.Find(this, input.PointerPosition).Button : null;
+        HoveredButton = input.PointerPosition.X >= 0 ? HitTester.Find(this, input.PointerPosition).Button : null;
         foreach (InputEdit edit in input.Edits)
             ApplyEdit(edit);
     }
@@ -477,7 +481,7 @@ public sealed class GameEngine
     }
 
     /// <summary>The button a click at <paramref name="canvasPoint"/> would reach, or null.</summary>
-    public Button? ButtonAt(Vector2 canvasPoint) => hitTester.Find(this, canvasPoint).Button;
+    public Button? ButtonAt(Vector2 canvasPoint) => HitTester.Find(this, canvasPoint).Button;
 
     public sealed class ServiceRegistry
     {

@@ -38,6 +38,7 @@ public static class GameComponents
         .Add<PermissionManager>()
         .Add<Persistent>()
         .Add<PistaLeagueLevel>()
+        .Add<QuitOnBack>()
         .Add<ReviewManager>()
         .Add<Rewarded>()
         .Add<Rewarded2>()

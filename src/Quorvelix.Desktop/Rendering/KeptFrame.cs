@@ -33,7 +33,7 @@ internal sealed partial class KeptFrame : IDisposable
     /// <summary>Drawing from here on goes into the kept frame, until <see cref="EndDrawing"/>.</summary>
     public void BeginDrawing() => Raylib.BeginTextureMode(target);
 
-    public void EndDrawing() => Raylib.EndTextureMode();
+    public static void EndDrawing() => Raylib.EndTextureMode();
 
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
 

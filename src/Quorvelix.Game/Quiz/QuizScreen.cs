@@ -4,6 +4,7 @@ using Quorvelix.Engine.Timing;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Quiz;
@@ -173,7 +174,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         CargarEquipo();
         if (equipo != null && RecordInPlay is { } club)
-            dc?.CargarAlineacion(equipo, club);
+            LineupPainter.Paint(equipo, club, Collection.Pitch);
         ShowInTopBar();
         pTop?.LoadTopPanel();
         SetAcertado();

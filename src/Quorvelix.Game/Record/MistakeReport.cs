@@ -32,7 +32,7 @@ public static class MistakeReport
             if (club.NameAt(slot) is not { Length: > 0 } name)
                 continue;
             string nationality = club.FlagAt(slot)?.Name ?? "?";
-            body.AppendLine($"  {Equipo.Codes[slot - 1]}: {name.Replace("*", "", StringComparison.Ordinal)} ({nationality})");
+            body.AppendLine(CultureInfo.InvariantCulture, $"  {Equipo.Codes[slot - 1]}: {name.Replace("*", "", StringComparison.Ordinal)} ({nationality})");
         }
         body.Append("Quorvelix ").Append(app.Version).Append(" | ").Append(app.PlatformName).Append(" (").Append(app.OperatingSystemRelease).Append(')');
         return body.ToString();

@@ -13,7 +13,7 @@ namespace Quorvelix.Game.Record;
 /// </summary>
 public sealed class StatisticsScreen : Component
 {
-    public const int LeagueBars = 8;
+    public const int LeagueRows = 8;
 
     public Label? txtCollections;
     public Label? txtHints;
@@ -71,8 +71,8 @@ public sealed class StatisticsScreen : Component
     /// <summary>One row per league, the most solved first: its name, a bar of solved out of its clubs, the count.</summary>
     static void DrawLeagueBars(GameObject box, IReadOnlyList<LeagueCount> leagues)
     {
-        float rowHeight = box.Size.Y / LeagueBars;
-        for (int i = 0; i < leagues.Count && i < LeagueBars; i++)
+        float rowHeight = box.Size.Y / LeagueRows;
+        for (int i = 0; i < leagues.Count && i < LeagueRows; i++)
         {
             LeagueCount league = leagues[i];
             float y = i * rowHeight;
@@ -90,7 +90,7 @@ public sealed class StatisticsScreen : Component
     static readonly Color[] Heat = [Color.Html("#FFFFFF14"), Color.Html("#2E7D32"), Color.Html("#43A047"), Color.Html("#7CB342"), Color.Html("#FFC928")];
 
     /// <summary>Twelve columns of weeks (Monday at the top), the current week last; days to come are left out.</summary>
-    void DrawCalendar(GameObject box, PlayerRecord record)
+    static void DrawCalendar(GameObject box, PlayerRecord record)
     {
         DateOnly today = record.Today;
         DateOnly first = Calendar.FirstDay(today);

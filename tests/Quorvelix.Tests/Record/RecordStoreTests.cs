@@ -1,4 +1,5 @@
 using System.Text;
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Data;
