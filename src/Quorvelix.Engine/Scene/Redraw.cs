@@ -142,23 +142,10 @@ internal sealed class DrawnFrame
         {
             if (hiddenAbove || world.IsZeroScale)
                 return false;
-            Image? image = null;
-            RawImage? raw = null;
-            Label? label = null;
-            Button? button = null;
-            IReadOnlyList<Component> components = go.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case Image im when image == null && im.Enabled: image = im; break;
-                    case RawImage r when raw == null && r.Enabled: raw = r; break;
-                    case Label l when label == null && l.Enabled: label = l; break;
-                    case Button b when button == null && b.Enabled: button = b; break;
-                }
-            }
-            if (image == null && raw == null && label == null)
+            DrawnParts parts = DrawnParts.Of(go);
+            if (parts.IsEmpty)
                 return true;
+            var (image, raw, label, button) = parts;
 
             var look = new HashCode();
             bool opaque = false;
@@ -201,10 +188,17 @@ internal sealed class DrawnFrame
                 look.Add(label.Wrap);
                 look.Add(label.Bold);
                 look.Add(label.ShrinkToFit);
+                look.Add(label.FloorSize);
                 look.Add(label.Color);
                 InputField? field = engine.FocusedInput;
                 bool caret = engine.CaretShown && field != null && field.TextComponent == label;
                 look.Add(caret ? field!.Caret : -1);
+                // The selection is drawn behind the text of the focused field (and changes while the pointer drags, with no press or release).
+                if (field != null && field.TextComponent == label)
+                {
+                    look.Add(field.SelectionStart);
+                    look.Add(field.SelectionEnd);
+                }
                 // Wrapped lines may run above and below the rectangle, and text that is not shrunk past its sides.
                 unbounded = label.Wrap || !label.ShrinkToFit;
             }

@@ -119,6 +119,8 @@ public sealed class RedrawTests
     {
         var (rig, screen) = AtRest();
         rig.Host.Click("field");
+        // The click put the caret where it fell; typing goes on at the end.
+        rig.Host.Press(Quorvelix.Engine.Input.EditKey.End);
         Assert.True(rig.Engine.TakeRedraw().Whole);
         var changes = new List<int>();
         for (int i = 1; i <= 120; i++)
@@ -247,5 +249,22 @@ public sealed class RedrawTests
         // Everything drawn again for input keeps nothing.
         rig.Host.ClickAt(new Vector2(20, 1900));
         Assert.Equal(0, rig.Engine.TakeRedraw().UnchangedBelow);
+    }
+
+    [Fact]
+    public void A_selection_changed_without_a_press_or_a_key_as_by_a_drag_draws_the_field_text()
+    {
+        var (rig, screen) = AtRest();
+        var field = screen.Find("field")!.GetComponent<InputField>()!;
+        rig.Host.Click("field");
+        rig.Engine.TakeRedraw();
+        field.End();
+        Frame(rig);
+        // The caret stays at the end and the selection grows back to the start, between two frames with no event.
+        field.SelectAll();
+        Assert.Equal(3, field.Caret);
+        Redraw r = Frame(rig);
+        Assert.True(r.Any);
+        Assert.InRange(r.Y, 800, 960);
     }
 }
