@@ -22,13 +22,17 @@ public sealed class KeyboardWindowTests
     /// <summary>Tab until the ring is on the button, then Enter.</summary>
     static void PressByKeys(GameProcess game, string nameOrPath, string key = "Tab", string? screenshot = null)
     {
+        (int, int, int, int)? last = null;
         for (int i = 0; i < 30; i++)
         {
             game.Key(key);
-            InspectSnapshot s = game.WaitFor(s => s.Find("FocusRing/Ring") is { Visible: true }, "the focus ring");
-            // The ring glides for a moment; its place is read once it stands.
-            Thread.Sleep(200);
-            if (RingOn(game.WaitFor(_ => true, "a frame"), nameOrPath))
+            // The ring glides to the next button: its place is read once the inspect file shows it moved and stands.
+            InspectSnapshot moved = game.WaitFor(s => s.Find("FocusRing/Ring") is { Visible: true } r && (r.X, r.Y, r.Width, r.Height) != last, "the focus ring moving");
+            Thread.Sleep(250);
+            InspectSnapshot s = game.WaitFor(_ => true, "a frame");
+            InspectObject ring = s["FocusRing/Ring"];
+            last = (ring.X, ring.Y, ring.Width, ring.Height);
+            if (RingOn(s, nameOrPath))
             {
                 if (screenshot != null)
                     game.Screenshot(screenshot);
