@@ -99,12 +99,13 @@ def find(snap, name, clickable=True):
 
 window = None
 def window_origin():
-    """Where the window is now: read at every click, as the window moves once after it first shows
-    (raylib centres it), which a quick start can show before."""
+    """Where the window is now, raised over the bare window (which opens in the same place, and
+    after the game's when the game starts sooner): read at every click."""
     global window
     if window is None:
         window = subprocess.run(["xdotool", "search", "--sync", "--onlyvisible", "--name", "^Quorvelix$"],
                                 capture_output=True, text=True, timeout=20).stdout.split()[0]
+    subprocess.run(["xdotool", "windowraise", window], capture_output=True, timeout=20)
     geo = dict(l.split("=") for l in subprocess.run(["xdotool", "getwindowgeometry", "--shell", window],
                capture_output=True, text=True).stdout.split() if "=" in l)
     return (int(geo["X"]), int(geo["Y"]))
@@ -198,9 +199,6 @@ POP_UPS = ("btnConsent", "btnAgree", "btnClaim", "btnCloseReward", "btnNoRate")
 if wait(lambda s: s["screen"] >= 1 or find(s, "btnConsent"), 30) is None:
     print("  the game did not reach its menu")
     sys.exit(0)
-# The consent form comes a moment after the menu (the consent stand-in answers after a delay); a
-# click on the panel behind it before then is lost, and a natively compiled game is up that soon.
-wait(lambda s: find(s, "btnConsent"), 2)
 window_origin()
 tours = 0
 while left() > 3:
