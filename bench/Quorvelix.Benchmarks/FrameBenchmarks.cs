@@ -105,7 +105,7 @@ public class FrameBenchmarks
         }
     }
 
-    /// <summary>A per-frame step like the flying flag's: counts time and acts now and then.</summary>
+    /// <summary>A per-frame step that counts time and acts now and then (as the decorative FlyingFlag would).</summary>
     sealed class Ticker : Component
     {
         float time;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quorvelix.Engine;
 using Quorvelix.Engine.Outside;
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Ads;
@@ -74,11 +75,11 @@ public class ScreenFrameBenchmarks
         }
     }
 
-    /// <summary>The main menu 2 s in: the Play button pulses and the flying flag crosses.</summary>
+    /// <summary>The main menu 2 s in: the Play button pulses.</summary>
     [IterationSetup(Target = nameof(Menu))]
     public void MenuMoment() => Open(QuorvelixGame.MenuScreen, 120);
 
-    [Benchmark(Description = "menu (1): Play pulse, flying flag", OperationsPerInvoke = Frames)]
+    [Benchmark(Description = "menu (1): Play pulse", OperationsPerInvoke = Frames)]
     public void Menu() => Step(Frames);
 
     /// <summary>The level page 0.2 s in: the twelve tiles grow one after another, marks and locks pop, covers fade.</summary>

@@ -1,24 +1,31 @@
 using Quorvelix.Engine.Platform;
-using Quorvelix.Engine.Testing;
+using Quorvelix.Game;
 
 namespace Quorvelix.Desktop;
 
 /// <summary>
-/// The folder for the save file, settings, window size and log. When it cannot be created or
-/// written the game still runs, with everything kept in memory for this run.
+/// The folder for the save file, settings, window size and log, locked for this process (one game
+/// per folder). When it can be read but not written, the progress on it is read and every change
+/// is kept in memory; when it cannot be used at all the game still runs, with everything in memory.
 /// </summary>
-internal sealed class DataFolder
+internal sealed class DataFolder : IDisposable
 {
-    DataFolder(string path, IFileStore files, bool writable)
+    public enum Use { Writable, ReadOnly, Unusable, InUse }
+
+    DataFolder(string path, IFileStore files, Use use, DataFolderLock? folderLock = null)
     {
         Path = path;
         Files = files;
-        Writable = writable;
+        State = use;
+        this.folderLock = folderLock;
     }
+
+    readonly DataFolderLock? folderLock;
 
     public string Path { get; }
     public IFileStore Files { get; }
-    public bool Writable { get; }
+    public Use State { get; }
+    public bool Writable => State == Use.Writable;
     /// <summary>The log file, or null when the folder cannot be written.</summary>
     public string? LogPath => Writable ? System.IO.Path.Combine(Files.Root, "quorvelix.log") : null;
 
@@ -28,26 +35,56 @@ internal sealed class DataFolder
         if (!string.IsNullOrEmpty(fromCommandLine))
             return fromCommandLine;
         string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_DATA_DIR");
-        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultDataFolder() : fromEnvironment;
+        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultDataFolder(QuorvelixGame.Name) : fromEnvironment;
     }
 
-    /// <summary>Creates the folder and proves it can be written; on failure writes one line to standard error.</summary>
+    /// <summary>
+    /// Creates the folder, takes its lock and proves it can be written. A folder another copy of
+    /// the game holds is touched no further. Problems are written to standard error, one line each.
+    /// </summary>
     public static DataFolder Open(string path, TextWriter errors)
     {
-        string? problem;
+        FolderFileStore store;
         try
         {
-            var store = new FolderFileStore(path);
+            store = new FolderFileStore(path);
+        }
+        catch (Exception e) when (IsFolderError(e))
+        {
+            return Unusable(path, e.Message, errors);
+        }
+        DataFolderLock.Outcome outcome = DataFolderLock.TryTake(store.Root, out DataFolderLock? folderLock);
+        if (outcome == DataFolderLock.Outcome.HeldByAnother)
+        {
+            errors.WriteLine($"Quorvelix: the game is already running with the data folder {store.Root}.");
+            return new DataFolder(store.Root, new ReadOnlyFolderStore(store), Use.InUse);
+        }
+        try
+        {
             string probe = System.IO.Path.Combine(store.Root, $".write-test-{Environment.ProcessId}");
             File.WriteAllBytes(probe, []);
             File.Delete(probe);
-            return new DataFolder(store.Root, store, writable: true);
+            return new DataFolder(store.Root, store, Use.Writable, folderLock);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsFolderError(e))
         {
-            problem = e.Message;
+            if (Directory.Exists(store.Root))
+            {
+                errors.WriteLine($"Quorvelix: the data folder {store.Root} cannot be written ({e.Message}); the progress in it is shown, and changes last only until the game closes.");
+                return new DataFolder(store.Root, new ReadOnlyFolderStore(store), Use.ReadOnly, folderLock);
+            }
+            folderLock?.Dispose();
+            return Unusable(path, e.Message, errors);
         }
-        errors.WriteLine($"Quorvelix: cannot use the data folder {path} ({problem}); the game runs without saving: progress and settings last only until it closes.");
-        return new DataFolder(path, new MemoryFileStore { Root = path }, writable: false);
     }
+
+    static DataFolder Unusable(string path, string problem, TextWriter errors)
+    {
+        errors.WriteLine($"Quorvelix: cannot use the data folder {path} ({problem}); the game runs without saving: progress and settings last only until it closes.");
+        return new DataFolder(path, new MemoryFileStore { Root = path }, Use.Unusable);
+    }
+
+    static bool IsFolderError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    public void Dispose() => folderLock?.Dispose();
 }

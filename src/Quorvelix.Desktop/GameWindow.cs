@@ -10,6 +10,7 @@ using Quorvelix.Engine;
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Platform;
+using Quorvelix.Game;
 using Quorvelix.Engine.Scene;
 using Raylib_cs;
 
@@ -58,7 +59,7 @@ internal sealed class GameWindow
         var textures = new TextureCache(assetsRoot, log);
         Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes)> drawing = StartWorker(() =>
         {
-            var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(DesktopPlatform.DefaultCacheFolder(), "fonts"));
+            var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(CacheFolder(), "fonts"));
             return (regular, bold, Shapes.Draw());
         });
         Task<(GameEngine, TextureCache.ReadPictures)> starting = StartWorker(() => FirstFrames(createEngine(audio), textures, size));
@@ -145,13 +146,13 @@ internal sealed class GameWindow
 
     void Loop(GameEngine engine, Renderer renderer, InputCollector input, RaylibAudio audio)
     {
-        Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
+        using Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
         using var kept = new KeptFrame();
         bool screenOpened = false;
         engine.ScreenOpened += _ => screenOpened = true;
         var clock = Stopwatch.StartNew();
         double frameStart = 0, nextFrame = 0;
-        while (!Raylib.WindowShouldClose() && !closeRequested)
+        while (!Raylib.WindowShouldClose() && !closeRequested && !engine.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
@@ -174,14 +175,20 @@ internal sealed class GameWindow
                 renderer.Prefetch(engine, box);
             screenOpened = false;
 
-            // While nothing moves, nothing is drawn: the window keeps showing the last frame.
+            // While nothing moves, nothing is drawn: the window keeps showing the last frame. A
+            // window given back its focus or shown again may have lost its picture (no compositor
+            // keeps it), so it is drawn again whole.
+            bool focused = Raylib.IsWindowFocused(), shown = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+            if (focused != wasFocused || shown != wasShown)
+                engine.RequestRedraw();
+            (wasFocused, wasShown) = (focused, shown);
             Redraw redraw = engine.TakeRedraw();
             bool whole = kept.Fit(width, height) || redraw.Whole;
             if (whole || redraw.Any)
             {
                 kept.BeginDrawing();
                 renderer.Draw(engine, box, whole ? (0, 0, width, height) : WindowRegion(redraw, box, width, height));
-                kept.EndDrawing();
+                KeptFrame.EndDrawing();
                 Raylib.BeginDrawing();
                 kept.Show();
                 // End-of-frame steps (a screenshot) read the finished picture, so the batch is drawn first.
@@ -226,6 +233,8 @@ internal sealed class GameWindow
         int x1 = Math.Min(width, (int)MathF.Ceiling(b.X) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(b.Y) + 1);
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    bool wasFocused, wasShown = true;
 
     /// <summary>Frames run (drawn or not) so far.</summary>
     long frames;
@@ -278,5 +287,12 @@ internal sealed class GameWindow
         var fitted = new WindowSize(Math.Max(WindowSize.Smallest, (int)(size.Width * scale)), Math.Max(WindowSize.Smallest, (int)(size.Height * scale)));
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
         return fitted;
+    }
+
+    /// <summary>QUORVELIX_CACHE_DIR, else the platform's cache folder for the game.</summary>
+    static string CacheFolder()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_CACHE_DIR");
+        return string.IsNullOrEmpty(fromEnvironment) ? DesktopPlatform.DefaultCacheFolder(QuorvelixGame.Name) : fromEnvironment;
     }
 }

@@ -3,9 +3,9 @@ using Quorvelix.Engine;
 using Quorvelix.Engine.Layouts;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
-using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Presentation;
+using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Desktop;
 
@@ -18,6 +18,7 @@ internal static class Program
 
     static int Main(string[] args)
     {
+        string? cultureNote = SystemCulture.Apply();
         WindowsConsole.AttachToParent();
         StartupTrace.Mark("main");
         HostOptions options;
@@ -26,6 +27,8 @@ internal static class Program
             options = CommandLine.Parse(args);
             if (options.LayoutFile != null && !File.Exists(options.LayoutFile))
                 throw new CommandLineException($"--layout: no such file '{options.LayoutFile}'");
+            if (options.InspectFile != null && Directory.Exists(options.InspectFile))
+                throw new CommandLineException($"--inspect: '{options.InspectFile}' is a folder, not a file");
         }
         catch (CommandLineException e)
         {
@@ -43,9 +46,13 @@ internal static class Program
             return 0;
         }
 
-        DataFolder data = DataFolder.Open(DataFolder.Choose(options.DataDir), Console.Error);
-        using var log = new FileLog(data.LogPath);
+        using DataFolder data = DataFolder.Open(DataFolder.Choose(options.DataDir), Console.Error);
         string assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (data.State == DataFolder.Use.InUse)
+            return AlreadyRunning(options, data, assetsRoot);
+        using var log = new FileLog(data.LogPath);
+        if (cultureNote != null)
+            log.Warning(cultureNote);
         var gameOptions = new GameOptions { Ads = options.Ads };
         StartupTrace.Mark("data folder and log");
         try
@@ -56,9 +63,12 @@ internal static class Program
                 // On a worker thread while the window opens: the version and the system take a few milliseconds to find.
                 log.Info($"Quorvelix {Version} on {DesktopPlatform.PlatformName} ({DesktopPlatform.OperatingSystemRelease}); data folder {data.Path}");
                 PlatformServices platform = Services(options, data, log, assetsRoot);
-                return options.LayoutFile is string layout
-                    ? OneLayout(layout, platform, audio, gameOptions)
-                    : QuorvelixGame.Create(platform, audio, gameOptions);
+                if (options.LayoutFile is string layout)
+                    return OneLayout(layout, platform, audio, gameOptions);
+                GameEngine engine = QuorvelixGame.Create(platform, audio, gameOptions);
+                if (data.State == DataFolder.Use.ReadOnly)
+                    Notices.ShowReadOnlyFolder(engine, data.Path);
+                return engine;
             });
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
@@ -68,20 +78,36 @@ internal static class Program
         }
     }
 
-    static PlatformServices Services(HostOptions options, DataFolder data, ILog log, string assetsRoot) => new()
+    static PlatformServices Services(HostOptions options, DataFolder data, ILog log, string assetsRoot, ISettingsStore? settings = null) => new()
     {
         Data = data.Files,
-        Settings = data.Writable ? new FileSettingsStore(data.Files, log) : new MemorySettingsStore(),
+        Settings = settings ?? (data.State == DataFolder.Use.Unusable ? new MemorySettingsStore() : new FileSettingsStore(data.Files, log)),
         Assets = new FolderAssetSource(assetsRoot),
         Log = log,
         // Window tests set QUORVELIX_OPEN_ADDRESSES=0: addresses and pictures are then only logged.
         Addresses = new SystemAddressOpener(log) { DryRun = Environment.GetEnvironmentVariable("QUORVELIX_OPEN_ADDRESSES") == "0" },
         Random = new SeededRandom(options.Seed),
-        Clock = new SystemClock(),
+        Clock = TestDateClock.FromEnvironment(log),
+        Clipboard = new Outside.RaylibClipboard(),
         App = new AppInfo(Version, DesktopPlatform.PlatformName, DesktopPlatform.OperatingSystemRelease),
         LanguageCode = options.Language ?? DesktopPlatform.SystemLanguageCode(),
         LanguageGivenForRun = options.Language != null,
     };
+
+    /// <summary>
+    /// A second start on a folder another copy holds: a window saying so, and nothing written to
+    /// the folder (no log file, no settings, no window size).
+    /// </summary>
+    static int AlreadyRunning(HostOptions options, DataFolder data, string assetsRoot)
+    {
+        using var log = new FileLog(null);
+        var window = new GameWindow(options, log, new WindowSettings(data.Files, log), assetsRoot);
+        return window.Run(audio =>
+        {
+            PlatformServices platform = Services(options, data, log, assetsRoot, new MemorySettingsStore());
+            return NoticeScreen.AlreadyRunningWith(platform, data.Path, audio);
+        }) == 0 ? 3 : 1;
+    }
 
     /// <summary>
     /// For testing the host: one layout file opened as screen 0, with the game's components and

@@ -19,7 +19,6 @@ public sealed class GameEngine
     readonly List<Component> frameBuffer = [];
     readonly List<GameObject> keptRoots = [];
     readonly List<GameObject> drawRoots = [];
-    readonly HitTester hitTester = new();
     readonly DrawnFrame drawn = new();
     int buildDepth;
     Button? pressedButton;
@@ -50,15 +49,22 @@ public sealed class GameEngine
     public InputField? FocusedInput { get; private set; }
     /// <summary>The back key went down in this frame.</summary>
     public bool BackPressed { get; private set; }
+    /// <summary>Text typed in this frame while no answer field had the focus (keys of a screen's shortcuts).</summary>
+    public string UnfocusedText { get; private set; } = "";
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
     public Button? PressedButton => pressedButton;
+    /// <summary>Set by <see cref="Quit"/>: the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
     /// <summary>Count of live components, for tests of leaks.</summary>
     public int LiveComponentCount => live.Count;
 
     /// <summary>Raised when a screen has been built and awoken.</summary>
     public event Action<int>? ScreenOpened;
+
+    /// <summary>Asks the host to close the game after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>One frame: screen change, start steps, input, per-frame steps, routines, tweens.</summary>
     public void Tick(float deltaTime, InputFrame? input = null)
@@ -273,7 +279,7 @@ public sealed class GameEngine
             WakeTree(go);
     }
 
-    void WakeTree(GameObject go)
+    static void WakeTree(GameObject go)
     {
         var components = new List<Component>();
         go.GetComponentsInChildren(components);
@@ -414,6 +420,7 @@ public sealed class GameEngine
         // A modal panel of an outside package (a video, a form, an alert) keeps the back key
         // from the screen beneath it, as the phone's system panels do.
         BackPressed = (input?.BackPressed ?? false) && !ModalOpen;
+        UnfocusedText = "";
         if (input != null && input.HasEvents)
             redrawAll = true;
         if (input == null)
@@ -425,7 +432,7 @@ public sealed class GameEngine
         PointerHeld = input.PointerHeld;
         foreach (PointerEvent e in input.PointerEvents)
         {
-            HitTester.Hit hit = hitTester.Find(this, e.Position);
+            HitTester.Hit hit = HitTester.Find(this, e.Position);
             if (e.Action == PointerAction.Down)
             {
                 pressedButton = hit.Button;
@@ -442,7 +449,7 @@ public sealed class GameEngine
         }
         if (!input.PointerHeld && input.PointerEvents.Count == 0)
             pressedButton = null;
-        HoveredButton = input.PointerPosition.X >= 0 ? hitTester.Find(this, input.PointerPosition).Button : null;
+        HoveredButton = input.PointerPosition.X >= 0 ? HitTester.Find(this, input.PointerPosition).Button : null;
         foreach (InputEdit edit in input.Edits)
             ApplyEdit(edit);
     }
@@ -451,7 +458,11 @@ public sealed class GameEngine
     {
         InputField? field = FocusedInput;
         if (field == null || field.GameObject.IsDestroyed || !field.GameObject.ActiveInHierarchy)
+        {
+            if (edit.Text != null && !ModalOpen)
+                UnfocusedText += edit.Text;
             return;
+        }
         if (edit.Text != null)
         {
             field.Insert(edit.Text);
@@ -470,7 +481,7 @@ public sealed class GameEngine
     }
 
     /// <summary>The button a click at <paramref name="canvasPoint"/> would reach, or null.</summary>
-    public Button? ButtonAt(Vector2 canvasPoint) => hitTester.Find(this, canvasPoint).Button;
+    public Button? ButtonAt(Vector2 canvasPoint) => HitTester.Find(this, canvasPoint).Button;
 
     public sealed class ServiceRegistry
     {

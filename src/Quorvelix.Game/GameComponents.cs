@@ -5,6 +5,7 @@ using Quorvelix.Game.Levels;
 using Quorvelix.Game.Menu;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
+using Quorvelix.Game.Record;
 using Quorvelix.Game.Sharing;
 using Quorvelix.Game.Shell;
 
@@ -37,9 +38,11 @@ public static class GameComponents
         .Add<PermissionManager>()
         .Add<Persistent>()
         .Add<PistaLeagueLevel>()
+        .Add<QuitOnBack>()
         .Add<ReviewManager>()
         .Add<Rewarded>()
         .Add<Rewarded2>()
         .Add<Share>()
-        .Add<SoundManager>();
+        .Add<SoundManager>()
+        .Add<StatisticsScreen>();
 }

@@ -25,6 +25,10 @@ public static class QuorvelixGame
     public const int SeasonQuizScreen = 3;
     public const int RetroLevelsScreen = 4;
     public const int RetroQuizScreen = 5;
+    public const int StatisticsScreen = 6;
+
+    /// <summary>The game's name as folders of the data and the cache are named.</summary>
+    public const string Name = "Quorvelix";
 
     /// <summary>Where shared screenshots are kept, inside the data folder.</summary>
     public const string ScreenshotsFolder = "Screenshots";
@@ -37,6 +41,7 @@ public static class QuorvelixGame
         [SeasonQuizScreen] = "screens/quiz.yaml",
         [RetroLevelsScreen] = "screens/retro-levels.yaml",
         [RetroQuizScreen] = "screens/retro-quiz.yaml",
+        [StatisticsScreen] = "screens/statistics.yaml",
     };
 
     public static ComponentTypes ComponentTypes() => GameComponents.Register(new ComponentTypes());
@@ -58,7 +63,7 @@ public static class QuorvelixGame
         GameConfig config = GameConfig.Load(platform.Assets, platform.Log);
         engine.Services.Register(config);
         engine.Services.Register<IStoreReview>(new StoreReview(config.StoreUrl, platform.Addresses, platform.Log));
-        var ads = new SimulatedAdvertising(engine, SimulatedAdvertising.Parse(options?.Ads ?? config.Ads));
+        var ads = new SimulatedAdvertising(engine, SimulatedAdvertising.Parse(options?.Ads ?? config.Ads), Name);
         engine.Services.Register<IAdvertisingSdk>(ads);
         engine.Services.Register(ads);
         var consent = new SimulatedConsent(engine, platform.Data, platform.Log);

@@ -140,7 +140,7 @@ public sealed class LinuxInstallTests : IDisposable
             .Select(line => line.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]);
 
     /// <summary>Every file, link and folder under a folder.</summary>
-    static IReadOnlySet<string> Tree(string root) =>
+    static HashSet<string> Tree(string root) =>
         new DirectoryInfo(root).EnumerateFileSystemInfos("*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 })
             .Select(info => info.FullName).ToHashSet();
 

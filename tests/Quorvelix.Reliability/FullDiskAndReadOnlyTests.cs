@@ -109,7 +109,8 @@ public sealed class FullDiskAndReadOnlyTests(ITestOutputHelper output)
             game.Solve(level);
             string[] errors = [.. game.Log.Lines.Where(l => l.Level == LogLevel.Error).Skip(before).Select(l => l.Message)];
             Assert.Single(errors, e => e.StartsWith("Could not write the save file", StringComparison.Ordinal));
-            Assert.Equal(settingsFail ? 2 : 1, errors.Length);
+            Assert.Single(errors, e => e.StartsWith("Could not write the record", StringComparison.Ordinal));
+            Assert.Equal(settingsFail ? 3 : 2, errors.Length);
             Assert.All(errors, e => Assert.DoesNotContain('\n', e));
             Assert.All(errors, e => Assert.DoesNotContain("..", e));
         }

@@ -32,16 +32,16 @@ public sealed class KillingFileStore(FolderFileStore folder, int? killAt) : IFil
         folder.FlushToDisk(stream is StepStream steps ? steps.Inner : stream);
     }
 
-    public void Move(string from, string to)
+    public void Move(string from, string destination)
     {
         Step();
-        folder.Move(from, to);
+        folder.Move(from, destination);
     }
 
-    public void Copy(string from, string to)
+    public void Copy(string from, string destination)
     {
         Step();
-        folder.Copy(from, to);
+        folder.Copy(from, destination);
     }
 
     public void Delete(string name)

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game.Data;
 

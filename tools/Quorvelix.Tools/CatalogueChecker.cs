@@ -61,7 +61,7 @@ public sealed class CatalogueChecker
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
-    private static IReadOnlySet<string>? ReadFlagManifest(string assetsDir, List<CatalogueProblem> problems)
+    private static HashSet<string>? ReadFlagManifest(string assetsDir, List<CatalogueProblem> problems)
     {
         string? text = ReadOrNull(assetsDir, FlagManifest);
         if (text is null)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Quorvelix.Game.Presentation;
 
@@ -34,10 +35,10 @@ public static class TextsReport
         md.Append("`src/Quorvelix.Game/assets/texts/texts.tsv`; edit the table, not this file. One section per\n");
         md.Append("language, every text id with the English text beside it (an empty cell reads as English).\n\n");
         foreach (SystemLanguage language in AllLanguages)
-            md.Append($"- [{Name(language)}](#{Anchor(table, language)})\n");
+            md.Append(CultureInfo.InvariantCulture, $"- [{Name(language)}](#{Anchor(table, language)})\n");
         foreach (SystemLanguage language in AllLanguages)
         {
-            md.Append($"\n## {Name(language)} ({table.Code(language)})\n\n");
+            md.Append(CultureInfo.InvariantCulture, $"\n## {Name(language)} ({table.Code(language)})\n\n");
             md.Append(language == SystemLanguage.English ? "| id | text |\n|---|---|\n" : "| id | English | text |\n|---|---|---|\n");
             foreach (string id in table.Ids)
             {

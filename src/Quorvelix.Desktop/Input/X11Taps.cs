@@ -51,7 +51,7 @@ internal sealed unsafe partial class X11Taps : IDisposable
             {
                 if (XQueryExtension(display, name, &opcode, &firstEvent, &firstError) == 0 || XIQueryVersion(display, &major, &minor) != 0)
                 {
-                    XCloseDisplay(display);
+                    _ = XCloseDisplay(display);
                     log.Info("XInput2 is not available: quick taps between two frames may be missed.");
                     return null;
                 }
@@ -62,8 +62,9 @@ internal sealed unsafe partial class X11Taps : IDisposable
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
-            XISelectEvents(display, root, &mask, 1);
-            XFlush(display);
+            // Xlib reports errors of these requests asynchronously; the returned ints carry nothing to act on.
+            _ = XISelectEvents(display, root, &mask, 1);
+            _ = XFlush(display);
             return new X11Taps(display, root, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -83,7 +84,7 @@ internal sealed unsafe partial class X11Taps : IDisposable
         byte* ev = stackalloc byte[XEventSize];
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode || XGetEventData(display, ev) == 0)
                 continue;
             byte* data = *(byte**)(ev + CookieData);
@@ -137,11 +138,11 @@ internal sealed unsafe partial class X11Taps : IDisposable
         int status = XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XACardinal, &actualType, &actualFormat, &items, &bytesAfter, &value);
         long pid = status == 0 && value != null && items == 1 && actualFormat == 32 ? (long)*(nuint*)value : -1;
         if (value != null)
-            XFree(value);
+            _ = XFree(value);
         return pid;
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => _ = XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     struct XIEventMask

@@ -18,7 +18,7 @@ namespace Quorvelix.Desktop.Inspect;
 /// many frames the window drew (<see cref="FrameCounts"/>), so a driver can see a screen at rest
 /// and the frame drawn after a click.
 /// </summary>
-internal sealed class Inspector
+internal sealed class Inspector : IDisposable
 {
     public const double Interval = 0.25;
 
@@ -135,11 +135,18 @@ internal sealed class Inspector
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             if (!failed)
                 log.Warning($"Could not write the inspect file {path}: {e.Message}");
             failed = true;
         }
     }
+
+    public void Dispose() => json.Dispose();
 
     internal static void WriteJson(Utf8JsonWriter json, int screen, List<Entry> entries, FrameCounts? frames = null)
     {

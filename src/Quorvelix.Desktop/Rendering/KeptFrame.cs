@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quorvelix.Desktop.Rendering;
@@ -8,7 +8,7 @@ namespace Quorvelix.Desktop.Rendering;
 /// of the canvas changed draws that part again over it, and the window is shown the whole of
 /// it. Made again (and so drawn again whole) when the window's size changes.
 /// </summary>
-internal sealed class KeptFrame : IDisposable
+internal sealed partial class KeptFrame : IDisposable
 {
     RenderTexture2D target;
     bool loaded;
@@ -33,19 +33,26 @@ internal sealed class KeptFrame : IDisposable
     /// <summary>Drawing from here on goes into the kept frame, until <see cref="EndDrawing"/>.</summary>
     public void BeginDrawing() => Raylib.BeginTextureMode(target);
 
-    public void EndDrawing() => Raylib.EndTextureMode();
+    public static void EndDrawing() => Raylib.EndTextureMode();
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
 
     /// <summary>Copies the kept frame to the window's picture; call between BeginDrawing and the buffer swap.</summary>
     public void Show()
     {
-        // Copied as it is: the frame's own alpha (lowered where translucent pictures were drawn) must not blend.
+        // Copied pixel for pixel, as it is (no drawing of a textured quad, no blending): a plain copy
+        // of memory for a software renderer.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // A render texture's rows run bottom to top.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
+
+    /// <summary>The library's copy between framebuffers (the binding shipped with Raylib-cs declares it without its arguments).</summary>
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {

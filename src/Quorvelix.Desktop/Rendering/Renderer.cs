@@ -34,6 +34,8 @@ internal sealed unsafe class Renderer : IDisposable
     InputField? caretField;
     int caretIndex;
     bool caretOn;
+    /// <summary>The part of the window being drawn: objects wholly outside it are left out.</summary>
+    Rectangle clip;
 
     /// <summary>The regular and the bold font's atlases (from the cache folder, or rasterised); pass them to the constructor.</summary>
     public static (FontAtlas? Regular, FontAtlas? Bold) LoadFonts(string assetsRoot, string? cacheFolder)
@@ -75,6 +77,7 @@ internal sealed unsafe class Renderer : IDisposable
         int x1 = Math.Min(region.X + region.W, (int)MathF.Round(x + w)), y1 = Math.Min(region.Y + region.H, (int)MathF.Round(y + h));
         if (x1 > x0 && y1 > y0)
         {
+            clip = new Rectangle(x0, y0, x1 - x0, y1 - y0);
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
             var visitor = new DrawVisitor(this, engine, box);
             SceneWalker.Walk(engine, ref visitor);
@@ -118,6 +121,8 @@ internal sealed unsafe class Renderer : IDisposable
         float sx = go.Size.X * world.Scale.X * box.Scale, sy = go.Size.Y * world.Scale.Y * box.Scale;
         float w = MathF.Abs(sx), h = MathF.Abs(sy);
         bool turned = world.RotationDegrees % 360f != 0;
+        if (!turned && Outside(center, w, h, image, label, box.Scale * MathF.Max(MathF.Abs(world.Scale.X), MathF.Abs(world.Scale.Y))))
+            return;
         if (turned)
         {
             Rlgl.PushMatrix();
@@ -144,6 +149,20 @@ internal sealed unsafe class Renderer : IDisposable
         }
         if (turned)
             Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Whether an unturned object's drawing stays wholly outside the part of the window being
+    /// drawn: its rectangle with its outline and, for a label, a font size around it (text that
+    /// wraps or is not shrunk to fit may reach anywhere, so it is always drawn).
+    /// </summary>
+    bool Outside(Vector2 center, float w, float h, Image? image, Label? label, float pixelsPerUnit)
+    {
+        if (label != null && (label.Wrap || !label.ShrinkToFit))
+            return false;
+        float reach = 2 + MathF.Max(image?.OutlineWidth ?? 0, label?.FontSize ?? 0) * pixelsPerUnit;
+        float x0 = center.X - w / 2 - reach, y0 = center.Y - h / 2 - reach, x1 = center.X + w / 2 + reach, y1 = center.Y + h / 2 + reach;
+        return x1 < clip.X || y1 < clip.Y || x0 > clip.X + clip.Width || y0 > clip.Y + clip.Height;
     }
 
     // ---- pictures and shapes -----------------------------------------------------------------

@@ -10,10 +10,10 @@ namespace Quorvelix.Engine.Layouts;
 /// </summary>
 public sealed class LayoutCollections
 {
-    readonly Dictionary<Type, Collection> byType = [];
+    readonly Dictionary<Type, ListMaker> byType = [];
 
     /// <summary>One collection type: its element type and how to make it from the converted items.</summary>
-    public sealed record Collection(Type Element, Func<List<object?>, object> Make);
+    public sealed record ListMaker(Type Element, Func<List<object?>, object> Make);
 
     public static LayoutCollections WithEngineTypes() => new LayoutCollections()
         .Add<GameObject>().Add<Sprite>().Add<AudioClip>().Add<Color>().Add<string>().Add<int>().Add<float>().Add<bool>()
@@ -22,12 +22,12 @@ public sealed class LayoutCollections
     /// <summary>Lets layouts fill fields of type <c>T[]</c> and <c>List&lt;T&gt;</c>.</summary>
     public LayoutCollections Add<T>()
     {
-        byType[typeof(T[])] = new Collection(typeof(T), static items => Items<T>(items).ToArray());
-        byType[typeof(List<T>)] = new Collection(typeof(T), static items => Items<T>(items).ToList());
+        byType[typeof(T[])] = new ListMaker(typeof(T), static items => Items<T>(items).ToArray());
+        byType[typeof(List<T>)] = new ListMaker(typeof(T), static items => Items<T>(items).ToList());
         return this;
     }
 
-    public Collection? Find(Type type) => byType.GetValueOrDefault(type);
+    public ListMaker? Find(Type type) => byType.GetValueOrDefault(type);
 
     /// <summary>Whether <paramref name="type"/> is an array or a list, registered or not.</summary>
     public static bool IsCollection(Type type) =>

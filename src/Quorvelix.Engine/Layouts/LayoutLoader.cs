@@ -242,7 +242,7 @@ public sealed class LayoutLoader
 
         if (LayoutCollections.IsCollection(type))
         {
-            LayoutCollections.Collection collection = types.Collections.Find(type)
+            LayoutCollections.ListMaker collection = types.Collections.Find(type)
                 ?? throw Bad($"a field of type {type} cannot be set from a layout (its element type is not registered)");
             var items = new List<object?>();
             if (value is YamlSequenceNode seq)
@@ -298,7 +298,7 @@ public sealed class LayoutLoader
         return [Convert(file, item, element, at, doc, what)];
     }
 
-    internal GameObject ResolveOne(string file, string path, GameObject at, GameObject doc, int line)
+    internal static GameObject ResolveOne(string file, string path, GameObject at, GameObject doc, int line)
     {
         List<GameObject> found = Resolve(path, at, doc);
         if (found.Count != 1)

@@ -33,6 +33,10 @@ public interface IScreenCapture
 /// in the engine's services, else through <see cref="HeadlessScreenCapture"/>. The desktop has no
 /// share sheet: sharing opens the saved picture with the platform's handler and tells the player
 /// where it was saved in a short toast (<c>txtToast</c>) that fades after about three seconds.
+/// Each picture gets a name of its own, with the date and time, and is written to a temporary
+/// file of an unguessable name first, then renamed to a name that does not exist yet: a rename
+/// replaces no file and follows no link planted in the folder. A picture that cannot be saved says
+/// so in the toast.
 /// </summary>
 public sealed class DesktopShare(GameEngine engine, string folder, Func<string, bool>? openFile, ILog log) : INativeShare
 {
@@ -61,18 +65,53 @@ public sealed class DesktopShare(GameEngine engine, string folder, Func<string, 
             return null;
         }
         IScreenCapture capture = engine.Services.Find<IScreenCapture>() ?? headless;
+        string temporary = Path.Combine(Folder, $".{Guid.NewGuid():N}.tmp.png");
         try
         {
             Directory.CreateDirectory(Folder);
-            string path = capture.Capture(Path.Combine(Folder, fileName));
+            capture.Capture(temporary);
+            string path = MoveToNewName(temporary, fileName);
             log.Info("Screenshot saved to " + path);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            TryDelete(temporary);
             log.Error($"Could not save the screenshot {fileName} in {Folder}: {e.Message}");
+            ShowToast(engine.Text("share.failed", Folder));
             return null;
         }
+    }
+
+    /// <summary>"Quorvelix.png" becomes "Quorvelix-20261224-210512.png", or "…-2.png" and on when that is taken.</summary>
+    string MoveToNewName(string temporary, string fileName)
+    {
+        string stem = Path.GetFileNameWithoutExtension(fileName) + "-" + engine.Platform.Clock.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string extension = Path.GetExtension(fileName);
+        for (int n = 1; ; n++)
+        {
+            string path = Path.Combine(Folder, stem + (n == 1 ? "" : "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)) + extension);
+            if (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null)
+                continue;
+            try
+            {
+                // Without overwrite, the rename fails on any name taken meanwhile (a link too) instead of replacing it.
+                File.Move(temporary, path, overwrite: false);
+                return path;
+            }
+            catch (IOException) when (n < 100 && (File.Exists(path) || new FileInfo(path).LinkTarget != null))
+            {
+            }
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void ShareImage(string? imagePath, string message, string subject)

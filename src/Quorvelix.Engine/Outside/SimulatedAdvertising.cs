@@ -30,16 +30,19 @@ public sealed class SimulatedAdvertising : IAdvertisingSdk
     readonly GameEngine engine;
     readonly SdkClock clock;
 
-    public SimulatedAdvertising(GameEngine engine, AdsBehaviour behaviour)
+    /// <param name="adapterPrefix">What the stand-in's adapters are named after (the game's name).</param>
+    public SimulatedAdvertising(GameEngine engine, AdsBehaviour behaviour, string adapterPrefix)
     {
         this.engine = engine;
         Behaviour = behaviour;
+        AdapterPrefix = adapterPrefix;
         var root = new GameObject("AdvertisingSdk") { SortOrder = -1 };
         clock = root.AddComponent<SdkClock>();
         engine.AddRoot(root, kept: true);
     }
 
     public AdsBehaviour Behaviour { get; set; }
+    public string AdapterPrefix { get; }
     public float InitializeSeconds { get; set; } = 0.3f;
     public float LoadSeconds { get; set; } = 0.6f;
     public float VideoSeconds { get; set; } = 5f;
@@ -61,12 +64,12 @@ public sealed class SimulatedAdvertising : IAdvertisingSdk
         bool ready = Behaviour != AdsBehaviour.AdaptersNotReady;
         var status = new InitializationStatus(
         [
-            new("Quorvelix.RewardedVideo", new AdapterStatus(AdapterState.Ready, "Ready")),
-            new("Quorvelix.Mediation", ready
+            new(AdapterPrefix + ".RewardedVideo", new AdapterStatus(AdapterState.Ready, "Ready")),
+            new(AdapterPrefix + ".Mediation", ready
                 ? new AdapterStatus(AdapterState.Ready, "Ready")
                 : new AdapterStatus(AdapterState.NotReady, "Timeout while starting the adapter.")),
             // After the one that may fail, so that a not-ready mediation shows the game stopping there.
-            new("Quorvelix.Measurement", new AdapterStatus(AdapterState.Ready, "Ready")),
+            new(AdapterPrefix + ".Measurement", new AdapterStatus(AdapterState.Ready, "Ready")),
         ]);
         Later(InitializeSeconds, () => onComplete(status));
     }
@@ -120,7 +123,7 @@ public sealed class SimulatedRewardedAd : IRewardedAd
     public bool CanShowAd() => !shown && !destroyed;
 
     public ResponseInfo? GetResponseInfo() =>
-        new($"{{ \"adUnitId\": \"{unitId}\", \"adapter\": \"Quorvelix.RewardedVideo\", \"test\": {(IsTestAd ? "true" : "false")} }}");
+        new($"{{ \"adUnitId\": \"{unitId}\", \"adapter\": \"{sdk.AdapterPrefix}.RewardedVideo\", \"test\": {(IsTestAd ? "true" : "false")} }}");
 
     public void Destroy()
     {
@@ -195,8 +198,8 @@ public sealed class SimulatedRewardedAd : IRewardedAd
             Overlay.Text(c, "Title", 40, 40, 880, 80, engine.Text("video.title"), 56, Color.White, bold: true);
             if (ad.IsTestAd)
             {
-                Image badge = Overlay.Panel(c, "TestAd", 380, 130, 200, 60, Color.Html("#FFC928"), ImageShape.Rounded, 30);
-                Overlay.Text(badge.GameObject, "Label", 0, 0, 200, 60, engine.Text("video.testAd"), 34, Color.Html("#1A1A1A"), bold: true);
+                Image badge = Overlay.Panel(c, "TestAd", 290, 130, 380, 60, Color.Html("#FFC928"), ImageShape.Rounded, 30);
+                Overlay.Text(badge.GameObject, "Label", 16, 0, 348, 60, engine.Text("video.testAd"), 34, Color.Html("#1A1A1A"), bold: true);
             }
             Image screen = Overlay.Panel(c, "Screen", 60, 230, 840, 600, Color.Html("#0B3D2E"), ImageShape.Rounded, 30);
             Image ball = Overlay.Panel(screen.GameObject, "Ball", 340, 220, 160, 160, Color.White, ImageShape.Circle);

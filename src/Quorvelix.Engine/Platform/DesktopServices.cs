@@ -34,25 +34,43 @@ public sealed class FolderAssetSource(string root) : IAssetSource
     }
 }
 
-/// <summary>The log: a file in the data folder (when it can be written) and standard error.</summary>
+/// <summary>
+/// The log: a file in the data folder (when it can be written) and standard error. Each run
+/// appends to the file; once it passes <see cref="MaxBytes"/> it becomes "&lt;name&gt;.1" (replacing
+/// the one before) and a new file begins, so the log of earlier runs is kept and never grows without end.
+/// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    readonly StreamWriter? file;
+    public const long MaxBytes = 1 << 20;
+
+    readonly string? path;
     readonly bool echo;
+    StreamWriter? file;
 
     public FileLog(string? path, bool echoToStandardError = true)
     {
         echo = echoToStandardError;
-        if (path == null)
-            return;
+        this.path = path;
+        if (path != null)
+            Open(rotateFirst: File.Exists(path) && new FileInfo(path).Length >= MaxBytes);
+    }
+
+    public static string RotatedPath(string path) => path + ".1";
+
+    void Open(bool rotateFirst)
+    {
+        string log = path!;
         try
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            if (rotateFirst)
+                File.Move(log, RotatedPath(log), overwrite: true);
+            var stream = new FileStream(log, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] cannot write the log file {path}: {e.Message}");
+            file = null;
+            Console.Error.WriteLine($"[warning] cannot write the log file {log}: {e.Message}");
         }
     }
 
@@ -65,6 +83,11 @@ public sealed class FileLog : ILog, IDisposable
             try
             {
                 file?.WriteLine(line);
+                if (file != null && file.BaseStream.Length >= MaxBytes)
+                {
+                    file.Dispose();
+                    Open(rotateFirst: true);
+                }
             }
             catch (IOException) { }
             catch (ObjectDisposedException) { }
@@ -163,34 +186,67 @@ public sealed class SystemClock : IClock
 
 public static class DesktopPlatform
 {
-    /// <summary>The data folder: --data-dir or QUORVELIX_DATA_DIR, else the platform's usual place.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>The platform's usual place for an application's data, in a folder named <paramref name="appFolder"/>.</summary>
+    public static string DefaultDataFolder(string appFolder)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quorvelix");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolder);
+        string home = HomeFolder();
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Quorvelix");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Quorvelix");
+            return Path.Combine(home, "Library", "Application Support", appFolder);
+        return Path.Combine(XdgFolder("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share"), appFolder);
+    }
+
+    /// <summary>An XDG base folder from its variable; unset, empty or relative values are ignored, as the XDG rules say.</summary>
+    public static string? XdgFolder(string variable)
+    {
+        string? value = Environment.GetEnvironmentVariable(variable);
+        return !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : null;
     }
 
     /// <summary>
-    /// Where the game keeps what it can make again (such as rasterised fonts): QUORVELIX_CACHE_DIR,
-    /// else the platform's cache folder.
+    /// HOME when it names an existing folder by an absolute path; otherwise the account's home
+    /// from the system's user database, so that the data never follows the working directory.
     /// </summary>
-    public static string DefaultCacheFolder()
+    public static string HomeFolder()
     {
-        string? fromEnvironment = Environment.GetEnvironmentVariable("QUORVELIX_CACHE_DIR");
-        if (!string.IsNullOrEmpty(fromEnvironment))
-            return fromEnvironment;
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (IsFolder(home))
+            return home!;
+        string? account = AccountHome(Environment.UserName);
+        if (IsFolder(account))
+            return account!;
+        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return IsFolder(profile) ? profile : Path.GetTempPath();
+    }
+
+    static bool IsFolder(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) && Directory.Exists(path);
+
+    /// <summary>The home field of the user's line in /etc/passwd, or null.</summary>
+    public static string? AccountHome(string user, string passwd = "/etc/passwd")
+    {
+        try
+        {
+            foreach (string line in File.ReadLines(passwd))
+            {
+                string[] fields = line.Split(':');
+                if (fields.Length >= 7 && fields[0] == user)
+                    return fields[5];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>The platform's cache folder for an application, for what it can make again (such as rasterised fonts).</summary>
+    public static string DefaultCacheFolder(string appFolder)
+    {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quorvelix", "Cache");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder, "Cache");
+        string home = HomeFolder();
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Caches", "Quorvelix");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, "Quorvelix");
+            return Path.Combine(home, "Library", "Caches", appFolder);
+        return Path.Combine(XdgFolder("XDG_CACHE_HOME") ?? Path.Combine(home, ".cache"), appFolder);
     }
 
     public static string PlatformName =>

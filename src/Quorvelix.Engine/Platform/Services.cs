@@ -28,6 +28,20 @@ public interface IClock
     DateTime LocalNow { get; }
 }
 
+/// <summary>The system's clipboard, for text the player copies.</summary>
+public interface IClipboard
+{
+    void SetText(string text);
+}
+
+/// <summary>A clipboard of the process's own: where there is no system clipboard (tests, headless runs).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    public string? Text { get; private set; }
+
+    public void SetText(string text) => Text = text;
+}
+
 public sealed record AppInfo(string Version, string PlatformName, string OperatingSystemRelease);
 
 /// <summary>Everything the game reaches outside itself, bundled for the engine.</summary>
@@ -45,4 +59,5 @@ public sealed class PlatformServices
     public required string LanguageCode { get; init; }
     /// <summary>Whether <see cref="LanguageCode"/> was given for this run (the command line's --lang): it then overrides the language chosen in the options.</summary>
     public bool LanguageGivenForRun { get; init; }
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }

@@ -7,11 +7,11 @@ namespace Quorvelix.Engine.Scene;
 /// clicks, and the nearest button and text field on it or above it. A picture in front of a
 /// button blocks it, as a modal panel should.
 /// </summary>
-internal sealed class HitTester
+internal static class HitTester
 {
     internal readonly record struct Hit(GameObject? Target, Button? Button, InputField? Input);
 
-    public Hit Find(GameEngine engine, Vector2 point)
+    public static Hit Find(GameEngine engine, Vector2 point)
     {
         var visitor = new Visitor(point);
         SceneWalker.Walk(engine, ref visitor);

@@ -23,8 +23,7 @@ public sealed class ScreenManager(GameEngine engine, IScreenFactory factory)
 
     public void Open(int index)
     {
-        if (index < 0)
-            throw new ArgumentOutOfRangeException(nameof(index));
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
         pending = index;
     }
 

@@ -27,6 +27,11 @@ public sealed class DataController : Component
     public static Equipo? equipoActualRetro;
     public static Player jugador = null!;
     public static int adCounter;
+    /// <summary>
+    /// The highest open retro level number: solved retro levels + 5, from the last opening of the
+    /// retro pages (class-wide: the retro pages and the retro quiz both read it).
+    /// </summary>
+    public static int unlockRetro;
     public static bool created;
 
     static DataController() => GameState.OnReset(() =>
@@ -37,6 +42,7 @@ public sealed class DataController : Component
         equipoActualRetro = null;
         jugador = null!;
         adCounter = 0;
+        unlockRetro = 0;
         created = false;
     });
 
@@ -53,10 +59,17 @@ public sealed class DataController : Component
         SaveSystem.Configure(Platform.Data, Log);
         jugador = new Player(Platform.Settings);
         jugador.LoadPlayer();
+        Record.PlayerRecord record = Record.PlayerRecord.instance = Record.PlayerRecord.Load(Platform.Data, Log, Platform.Clock);
+        jugador.Wallet.Changed += record.CoinsChanged;
         ReadCSVRetro();
         equiposAuxRetro = PadTo([.. equiposRetro], Player.PremiumCount, RetroCatalogueFile);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
+
+    /// <summary>The player's record is written once a frame, with all of the frame's changes.</summary>
+    protected override void Update() => Record.PlayerRecord.instance?.Flush();
+
+    protected override void OnDestroy() => Record.PlayerRecord.instance?.Flush();
 
     public void ReadCSVFile() => equipos21.AddRange(ReadCatalogue(CatalogueFile, retro: false));
 
@@ -114,43 +127,5 @@ public sealed class DataController : Component
             if (f)
                 n++;
         return n;
-    }
-
-    /// <summary>
-    /// Paints a club's line-up into a quiz pitch: for each position the club uses, the
-    /// player's flag into that position's image (made visible) and his name into its label.
-    /// </summary>
-    public void CargarAlineacion(GameObject contenedor, Equipo equipoCargar)
-    {
-        List<Image> images = contenedor.GetComponentsInChildren<Image>();
-        List<RawImage> markers = contenedor.GetComponentsInChildren<RawImage>();
-        if (Screens.ActiveIndex == QuorvelixGame.SeasonQuizScreen)
-        {
-            markers.RemoveAll(m => m.GameObject.LocalScale.X != 0);
-            images.RemoveAll(i => !(i.GameObject.Name.Trim().ToLowerInvariant().Contains("pais_") || i.GameObject.Name == "Equipo"));
-        }
-        if (images.Count >= 32)
-            images.RemoveAll(i => !(i.GameObject.LocalScale.X > 0));
-        for (int k = 1; k <= 24 && k < images.Count; k++)
-        {
-            Sprite? flag = equipoCargar.FlagAt(k);
-            if (flag == null)
-                continue;
-            Image image = images[k];
-            image.Sprite = flag;
-            image.GameObject.LocalScale = new System.Numerics.Vector3(1, 1, 0);
-            string? name = equipoCargar.NameAt(k);
-            if (name == null || images.Count > 30)
-                continue;
-            if (name.Contains('*'))
-            {
-                if (k - 1 < markers.Count)
-                    markers[k - 1].GameObject.LocalScale = new System.Numerics.Vector3(1, 1, 0);
-                name = name.Replace("*", "");
-            }
-            Label? label = image.GameObject.GetComponentInChildren<Label>();
-            if (label != null)
-                label.Text = name;
-        }
     }
 }

@@ -112,7 +112,7 @@ public abstract class LevelPages : Component
                 tile.SetActive(false);
                 continue;
             }
-            CargarAlineacion(tile, Records[lvl - 1], lvl);
+            DrawTile(tile, Records[lvl - 1], lvl);
             lvl++;
         }
     }
@@ -142,7 +142,7 @@ public abstract class LevelPages : Component
     }
 
     /// <summary>Draws one tile: number, solved look, lock or reveal, and the small line-up.</summary>
-    public void CargarAlineacion(GameObject grid, Equipo equipoCargar, int lvl)
+    public void DrawTile(GameObject grid, Equipo equipoCargar, int lvl)
     {
         List<Image> images = grid.GetComponentsInChildren<Image>();
         List<Label> labels = grid.GetComponentsInChildren<Label>();
@@ -175,22 +175,7 @@ public abstract class LevelPages : Component
         else
             Tween.Alpha(cover, 0, 0.5f).SetEase(Easing.OutQuad).SetDelay(0.25f);
 
-        CargarAlineacion(grid, equipoCargar);
-    }
-
-    /// <summary>Puts the club's flags on the small pitch of a tile; positions nobody plays stay as they are.</summary>
-    public void CargarAlineacion(GameObject contenedor, Equipo equipoCargar)
-    {
-        // Collected again: a number badge hidden by the solved look no longer counts.
-        List<Image> images = contenedor.GetComponentsInChildren<Image>();
-        for (int k = 1; k <= 24 && k < images.Count; k++)
-        {
-            Sprite? flag = equipoCargar.FlagAt(k);
-            if (flag == null)
-                continue;
-            images[k].Sprite = flag;
-            images[k].GameObject.LocalScale = Flat(1);
-        }
+        LineupPainter.Paint(grid, equipoCargar, PitchKind.LevelTile);
     }
 
     public void ButtonPrevNext(int index)

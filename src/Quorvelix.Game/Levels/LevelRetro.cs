@@ -5,10 +5,10 @@ namespace Quorvelix.Game.Levels;
 
 /// <summary>
 /// Screen 4: the 90 retro levels on 8 pages; a tile opens the retro quiz (screen 5). Its open-level
-/// limit is its own (<see cref="unlock"/>), tiles also show the club's season, and the page buttons
+/// limit is its own (<see cref="DataController.unlockRetro"/>), tiles also show the club's season, and the page buttons
 /// reload the screen only after half a second.
 /// </summary>
-public sealed partial class LevelRetro : LevelPages
+public sealed class LevelRetro : LevelPages
 {
     /// <summary>The highest count of solved retro levels this screen has shown.</summary>
     public const string ProgressKey = "progresoRetro";
@@ -24,8 +24,8 @@ public sealed partial class LevelRetro : LevelPages
 
     protected override int OpenLimit
     {
-        get => unlock;
-        set => unlock = value;
+        get => DataController.unlockRetro;
+        set => DataController.unlockRetro = value;
     }
 
     protected override Equipo[] Records => DataController.equiposAuxRetro;

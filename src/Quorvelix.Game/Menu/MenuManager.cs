@@ -2,7 +2,9 @@ using System.Numerics;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
+using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Menu;
@@ -25,6 +27,7 @@ public sealed class MenuManager : Component
     public GameObject? pDayReward;
     public Button? btnPlay;
     public Button? btnRetroFootballPlay;
+    public Label? txtDailySub;
     public PanelTop? pTop;
     public DataController? dc;
     public SoundManager? s;
@@ -34,6 +37,9 @@ public sealed class MenuManager : Component
 
     protected override void Start()
     {
+        // Back on the menu, a daily visit is over: the quiz screens play their collections again.
+        DailyClub.inPlay = null;
+        ShowDailyStreak();
         nivel = StoredProgress.Read(Settings, CollectionRules.CurrentSeason);
         CargarEquipo();
         s = FindObjectOfType<SoundManager>();
@@ -112,6 +118,52 @@ public sealed class MenuManager : Component
         s?.PlaySound(SoundManager.Click);
         GameManager.nivelElegido = nivel;
         Screens.Open(QuorvelixGame.LevelsScreen);
+    }
+
+    /// <summary>The keys of the menu: S the statistics, D the daily club.</summary>
+    protected override void Update()
+    {
+        string typed = Engine.UnfocusedText;
+        if (typed.Length == 0 || PanelOpen())
+            return;
+        if (typed.Contains('s', StringComparison.OrdinalIgnoreCase))
+            ButtonStatistics();
+        else if (typed.Contains('d', StringComparison.OrdinalIgnoreCase))
+            ButtonDaily();
+    }
+
+    /// <summary>A panel over the menu (a reward, the rating prompt, the options, the consent) keeps the keys.</summary>
+    bool PanelOpen() =>
+        pDayReward is { ActiveSelf: true }
+        || review is { GameObject.ActiveSelf: true }
+        || FindObjectOfType<OptionsManager>() is { GameObject.ActiveSelf: true }
+        || FindObjectOfType<Ads.GDPR>() is { GameObject.LocalScale.X: > 0 };
+
+    /// <summary>Opens today's daily club on its collection's quiz, whatever that collection has opened so far.</summary>
+    public void ButtonDaily()
+    {
+        s?.PlaySound(SoundManager.Click);
+        DateOnly today = DateOnly.FromDateTime(Platform.Clock.LocalNow);
+        DailyLevel level = DailyClub.For(today);
+        DailyClub.inPlay = new DailyVisit(today, level);
+        Screens.Open(level.IsRetro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.SeasonQuizScreen);
+    }
+
+    public void ButtonStatistics()
+    {
+        s?.PlaySound(SoundManager.Click);
+        Screens.Open(QuorvelixGame.StatisticsScreen);
+    }
+
+    void ShowDailyStreak()
+    {
+        if (txtDailySub == null || PlayerRecord.instance is not { } record)
+            return;
+        bool done = record.DailyResultOn(record.Today) != null;
+        int streak = record.DailyStreak.Current;
+        txtDailySub.Text = done ? Platform.Text("menu.dailyDone", NumberText.Of(streak))
+            : streak > 0 ? Platform.Text("menu.dailyStreak", NumberText.Of(streak))
+            : Platform.Text("menu.dailyNew");
     }
 
     public void ButtonPremium() => Screens.Open(QuorvelixGame.RetroLevelsScreen);

@@ -1,4 +1,5 @@
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Quiz;
 
@@ -22,6 +23,8 @@ public sealed record CollectionRules
     public required int SolveReward { get; init; }
     public required int CoinsVideoReward { get; init; }
     public required int ContinueVideoReward { get; init; }
+    /// <summary>How the quiz pitch finds its position images.</summary>
+    public required PitchKind Pitch { get; init; }
     /// <summary>Which record the league hint reads: the retro club in play or the current one.</summary>
     public required bool IsRetro { get; init; }
 
@@ -33,6 +36,7 @@ public sealed record CollectionRules
         QuizScreenIndex = QuorvelixGame.SeasonQuizScreen,
         LevelsScreenIndex = QuorvelixGame.LevelsScreen,
         TopBarBackIndex = QuorvelixGame.LevelsScreen,
+        Pitch = PitchKind.SeasonQuiz,
         ProgressSetting = "nivel",
         SolveReward = 5,
         CoinsVideoReward = 20,
@@ -46,6 +50,7 @@ public sealed record CollectionRules
         QuizScreenIndex = QuorvelixGame.RetroQuizScreen,
         LevelsScreenIndex = QuorvelixGame.RetroLevelsScreen,
         TopBarBackIndex = QuorvelixGame.MenuScreen,
+        Pitch = PitchKind.RetroQuiz,
         ProgressSetting = "nivelRetro",
         SolveReward = 10,
         CoinsVideoReward = 40,

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Levels;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 
@@ -38,7 +37,7 @@ public sealed partial class GameManagerRetro : QuizScreen
 
     // A save from before the retro collection has no retro flags; they start all unsolved.
     protected override bool[] SolvedFlags => Jugador.teamsPremium ??= new bool[Player.PremiumCount];
-    protected override int OpenLimit => LevelRetro.unlock;
+    protected override int OpenLimit => DataController.unlockRetro;
 
     /// <summary>Handler of the random-player hint.</summary>
     public void PistaJugador() => RevealRandomPlayer();

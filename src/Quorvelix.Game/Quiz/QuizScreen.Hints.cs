@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Quiz;
@@ -26,12 +27,13 @@ public abstract partial class QuizScreen
     public void ComprobarPistas()
     {
         int balance = Jugador.coins;
-        SetInteractable(btnPrev, Nivel != 0);
-        SetInteractable(btnNext, Nivel != Collection.LastIndex);
+        // The daily club is one level on its own: no levels beside it.
+        SetInteractable(btnPrev, Daily == null && Nivel != 0);
+        SetInteractable(btnNext, Daily == null && Nivel != Collection.LastIndex);
         bool forSale = HintsForSale;
         SetInteractable(pistaLeagueLevel, forSale && balance >= LeagueHintPrice && LeagueHintUnused());
         SetInteractable(pistaPlayer, forSale && balance >= PlayerHintPrice && nPistasDos < PlayerHintsPerVisit);
-        SetInteractable(pistaTeamName, forSale && balance >= TeamNameHintPrice);
+        SetInteractable(pistaTeamName, forSale && balance >= TeamNameHintPrice && !ClubNameKept);
         if (acertado)
             return;
         bool movingOnOffered = btnAnuncio is { ActiveSelf: true } || btnContinuar is { ActiveSelf: true };
@@ -57,6 +59,7 @@ public abstract partial class QuizScreen
         if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
+        PlayerRecord.instance?.RevealedLeague(RecordKey);
         ComprobarPistas();
     }
 
@@ -72,8 +75,10 @@ public abstract partial class QuizScreen
         List<int> hidden = HiddenNames();
         if (hidden.Count == 0)
             return;
-        GameObject plate = mostrarNombres[hidden[Platform.Random.Range(0, hidden.Count)]].GameObject;
+        int chosen = hidden[Platform.Random.Range(0, hidden.Count)];
+        GameObject plate = mostrarNombres[chosen].GameObject;
         plate.LocalScale = new Vector3(1, 1, 0);
+        PlayerRecord.instance?.RevealedPlayer(RecordKey, chosen);
         if (plate.Parent != null)
             PulseFlag(plate.Parent);
         nPistasDos++;
@@ -111,6 +116,7 @@ public abstract partial class QuizScreen
         if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;
         SetInteractable(pistaTeamName, false);
+        PlayerRecord.instance?.RevealedClubName(RecordKey);
         ComprobarPistas();
         if (validation != null)
             validation.Text = RecordInPlay?.nombre ?? "";

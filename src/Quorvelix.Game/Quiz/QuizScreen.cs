@@ -4,6 +4,7 @@ using Quorvelix.Engine.Timing;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Game.Quiz;
@@ -159,7 +160,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     protected override void Update()
     {
         if (Engine.BackPressed)
-            Screens.Open(Collection.LevelsScreenIndex);
+            Screens.Open(Daily != null ? QuorvelixGame.MenuScreen : Collection.LevelsScreenIndex);
     }
 
     /// <summary>The answer field's placeholder in the player's language.</summary>
@@ -173,10 +174,12 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         CargarEquipo();
         if (equipo != null && RecordInPlay is { } club)
-            dc?.CargarAlineacion(equipo, club);
-        pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
+            LineupPainter.Paint(equipo, club, Collection.Pitch);
+        ShowInTopBar();
         pTop?.LoadTopPanel();
         SetAcertado();
+        ShowKeptHints();
+        ShowSolvedExtras();
         ComprobarPistas();
     }
 
@@ -186,7 +189,9 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         // nearest real level instead of failing.
         Nivel = Math.Clamp(Nivel, 0, Collection.LastIndex);
         Equipo[] catalogue = Catalogue;
-        PutInPlay(Nivel < catalogue.Length ? catalogue[Nivel] : new Equipo());
+        // The daily club is played here without becoming the collection's selected level.
+        int level = Daily?.Level.Index ?? Nivel;
+        PutInPlay(level < catalogue.Length ? catalogue[level] : new Equipo());
     }
 
     public void FadeInicio()
@@ -204,7 +209,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
 
     public void SetAcertado()
     {
-        if (!IsSolved(Nivel))
+        if (!LevelSolved)
             return;
         acertado = true;
         MostarNomJugadores();
@@ -283,6 +288,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         Log.Info("Incorrecto");
         Log.Info(key);
         s?.PlaySound(SoundManager.Negative);
+        RecordWrongAnswer();
         SetFieldColour(WrongAnswer);
         if (validation != null)
             StartRoutine(EsperarFallo(validation));
@@ -312,11 +318,14 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// </summary>
     void RecordSolve()
     {
-        if (Nivel < SolvedFlags.Length)
+        // The daily club pays the collection's reward but leaves the collection's levels as they are.
+        if (Daily == null && Nivel < SolvedFlags.Length)
             SolvedFlags[Nivel] = true;
         // The earn saves the flag with the reward (also at the cap, where it applies nothing).
         Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
-        StoredProgress.Solved(Platform.Settings, Collection, Nivel);
+        if (Daily == null)
+            StoredProgress.Solved(Platform.Settings, Collection, Nivel);
+        TellRecordOfSolve();
     }
 
     /// <summary>The solved sequence: a pause, then the new balance in the bar, the solved presentation and the way on.</summary>
@@ -333,9 +342,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         SetAcertado();
         AfterSolvedPresentation();
         txtResolver?.SetActive(false);
+        ShowSolvedExtras();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
-        if (RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
+        // The continue video leads on to the next level, which the daily club has not.
+        if (Daily == null && RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
             btnAnuncio?.SetActive(true);
     }
 
@@ -351,6 +362,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
 
     public void BtnChangeLevel(int indexLvl)
     {
+        if (Daily != null)
+            return;
         int target = Nivel + indexLvl;
         if (!OpenLevels.IsOpen(target, OpenLimit, SolvedFlags))
         {
@@ -365,6 +378,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// <summary>Opens the next unsolved level after this one, or the level pages when none follows.</summary>
     public void RecargarEscena()
     {
+        if (Daily != null)
+        {
+            Screens.Open(QuorvelixGame.MenuScreen);
+            return;
+        }
         if (Nivel > Collection.LastIndex - 1)
         {
             Screens.Open(Collection.LevelsScreenIndex);

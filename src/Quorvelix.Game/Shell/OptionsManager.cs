@@ -1,4 +1,3 @@
-using System.Text;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Data;
@@ -76,13 +75,14 @@ public sealed class OptionsManager : Component
             };
     }
 
-    /// <summary>Clears every solved flag of both collections. Coins and all settings stay, "nivel" too.</summary>
+    /// <summary>Clears every solved flag of both collections and the player's record. Coins and all settings stay, "nivel" too.</summary>
     public void Reset()
     {
         Player jugador = DataController.jugador;
         jugador.teams = new bool[Player.TeamCount];
         jugador.teamsPremium = new bool[Player.PremiumCount];
         SaveSystem.SavePlayer(jugador);
+        Record.PlayerRecord.instance?.Clear();
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 
@@ -92,28 +92,8 @@ public sealed class OptionsManager : Component
     public static string EmailBody(AppInfo app) =>
         "<br><br>-- Please don't remove: Information: Quorvelix | Version " + app.Version + "|" + app.PlatformName + "(" + app.OperatingSystemRelease + ") --";
 
-    /// <summary>
-    /// The "mailto:" address of the support e-mail. Each piece is percent-encoded where a URI does
-    /// not allow its characters (the body's spaces, "&lt;", "|", and whatever an OS release string
-    /// holds, such as "#"), so that the mail program receives the whole body.
-    /// </summary>
-    public static string SupportAddress(string email, string body) =>
-        "mailto:" + EscapeMailto(email) + "?subject=" + EscapeMailto(SupportSubject) + "&body=" + EscapeMailto(body);
-
-    /// <summary>Keeps what a mailto address allows unencoded in its parts (unreserved and the "some-delims"); encodes the rest as UTF-8.</summary>
-    static string EscapeMailto(string text)
-    {
-        var escaped = new StringBuilder(text.Length);
-        foreach (byte b in Encoding.UTF8.GetBytes(text))
-        {
-            char c = (char)b;
-            if (b < 0x80 && (char.IsAsciiLetterOrDigit(c) || "-._~!$'()*+,;:@".Contains(c)))
-                escaped.Append(c);
-            else
-                escaped.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
-        }
-        return escaped.ToString();
-    }
+    /// <summary>The "mailto:" address of the support e-mail, each piece percent-encoded (<see cref="Mailto"/>).</summary>
+    public static string SupportAddress(string email, string body) => Mailto.Address(email, SupportSubject, body);
 
     public void OpenPrivacy() => Platform.Addresses.Open(Config.PrivacyUrl);
 

@@ -12,6 +12,7 @@ public sealed class PanelTop : Component
     public Image? panelTop;
     public static bool created;
     int levelShown;
+    string? caption;
     int backScreen = QuorvelixGame.MenuScreen;
 
     static PanelTop() => GameState.OnReset(() => created = false);
@@ -31,6 +32,15 @@ public sealed class PanelTop : Component
     public void ShowFor(int levelIndex, int backTo)
     {
         levelShown = levelIndex;
+        caption = null;
+        BackLeadsTo(backTo);
+        WriteLevel();
+    }
+
+    /// <summary>Told by a quiz that plays a level outside the collection's order (the daily club): a caption in place of the level.</summary>
+    public void ShowFor(string levelCaption, int backTo)
+    {
+        caption = levelCaption;
         BackLeadsTo(backTo);
         WriteLevel();
     }
@@ -41,7 +51,7 @@ public sealed class PanelTop : Component
     void WriteLevel()
     {
         if (levelText != null)
-            levelText.Text = Platform.Text("topbar.level", NumberText.Of(levelShown + 1));
+            levelText.Text = caption ?? Platform.Text("topbar.level", NumberText.Of(levelShown + 1));
     }
 
     public void MostrarTopPanel() => SetShown(1);

@@ -83,13 +83,15 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game with the data folder given (kept afterwards) or a fresh one (deleted at the
-    /// end), and with --window unless <paramref name="window"/> is null.
+    /// end), and with --window unless <paramref name="window"/> is null; <paramref name="environment"/>
+    /// sets (or, with null, removes) variables of the game's environment. The inspect file lives in
+    /// the data folder unless <paramref name="inspectFile"/> names another place.
     /// </summary>
-    public static GameProcess Start(string[] arguments, string? dataDir, string? window)
+    public static GameProcess Start(string[] arguments, string? dataDir, string? window, IReadOnlyDictionary<string, string?>? environment = null, string? inspectFile = null)
     {
         bool ownsFolder = dataDir == null;
         dataDir ??= Directory.CreateTempSubdirectory("quorvelix-e2e-").FullName;
-        string inspectFile = Path.Combine(dataDir, "inspect.json");
+        inspectFile ??= Path.Combine(dataDir, "inspect.json");
         File.Delete(inspectFile);
         var start = new ProcessStartInfo(BinaryPath)
         {
@@ -103,8 +105,15 @@ public sealed class GameProcess : IDisposable
         start.Environment.Remove("QUORVELIX_DATA_DIR");
         // Shared pictures and outside pages are only logged: no viewer or browser opens on the test display.
         start.Environment["QUORVELIX_OPEN_ADDRESSES"] = "0";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
 
-        var watcher = new FileSystemWatcher(dataDir, Path.GetFileName(inspectFile))
+        var watcher = new FileSystemWatcher(Path.GetDirectoryName(inspectFile)!, Path.GetFileName(inspectFile))
         {
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
         };

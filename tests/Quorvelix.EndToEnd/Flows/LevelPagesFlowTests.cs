@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Xunit;
@@ -26,7 +27,7 @@ public sealed class LevelPagesFlowTests
             "page 1 with its tiles grown in and the locks shown");
         Assert.Equal("1/11", page.TextOf("txtNumPag"));
         Assert.Equal("0/125", page.TextOf("txtScoreTotal"));
-        Assert.Equal([.. Enumerable.Range(1, 12).Select(n => n.ToString())], Enumerable.Range(1, 12).Select(n => page.TileNumber(n)));
+        Assert.Equal([.. Enumerable.Range(1, 12).Select(n => n.ToString(CultureInfo.InvariantCulture))], Enumerable.Range(1, 12).Select(n => page.TileNumber(n)));
         Assert.Equal([false, false, false, false, false, true, true, true, true, true, true, true], Enumerable.Range(1, 12).Select(n => page.TileLocked(n)));
         Assert.All(Enumerable.Range(1, 12), n => Assert.False(page.TilePart(n, "NamePlate") is { Visible: true }));
         game.Screenshot("levels");

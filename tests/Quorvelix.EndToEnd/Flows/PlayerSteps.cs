@@ -76,7 +76,7 @@ internal static partial class PlayerSteps
     }
 
     /// <summary>Whether the data folder already holds the consent answer and the first-run agreement.</summary>
-    static bool FirstRunAnswered(string dataDir)
+    public static bool FirstRunAnswered(string dataDir)
     {
         string consent = Path.Combine(dataDir, "consent.txt");
         string settings = Path.Combine(dataDir, "settings.txt");

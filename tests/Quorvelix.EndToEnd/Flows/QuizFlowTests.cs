@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Quorvelix.Game.Data;
@@ -28,7 +29,7 @@ public sealed class QuizFlowTests
                 InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
                 InspectSnapshot level = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, club);
                 Assert.Equal("LEVEL 1", level.TextOf("levelText"));
-                Assert.Equal(Player.NewPlayerCoins.ToString(), level.Coins());
+                Assert.Equal(Player.NewPlayerCoins.ToString(CultureInfo.InvariantCulture), level.Coins());
                 Assert.Empty(level.NamePlates());
                 game.Screenshot("quiz");
 
@@ -44,7 +45,7 @@ public sealed class QuizFlowTests
                 InspectSnapshot afterWrong = game.WaitFor(s => s.IsShown("validation"), "the answer field");
                 Assert.Equal(wrong, afterWrong.Find("validation")?.Text);
                 Assert.False(afterWrong.IsShown("btnContinuar"));
-                Assert.Equal(Player.NewPlayerCoins.ToString(), afterWrong.Coins());
+                Assert.Equal(Player.NewPlayerCoins.ToString(CultureInfo.InvariantCulture), afterWrong.Coins());
                 Assert.False(ReadSave(dataDir).teams![0]);
 
                 // The right name: five coins counted up, the names shown, the way on offered.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Quorvelix.Game.Data;
@@ -30,7 +31,7 @@ public sealed class RetroFlowTests
         InspectSnapshot level = OpenLevel(game, page, 1, QuorvelixGame.RetroQuizScreen, club);
         Assert.Equal("LEVEL 1", level.TextOf("levelText"));
         Assert.Equal(club.Season, level.TextOf("txtSeason"));
-        Assert.Equal(Player.NewPlayerCoins.ToString(), level.Coins());
+        Assert.Equal(Player.NewPlayerCoins.ToString(CultureInfo.InvariantCulture), level.Coins());
         game.Screenshot("retro-quiz");
 
         Answer(game, club.Name);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using System.Numerics;
 using Quorvelix.Desktop;
@@ -39,7 +40,7 @@ public sealed class HostPartsTests
     public void Lost_taps_are_found_once_and_never_doubled(string rule, string frames, string expected)
     {
         var balance = new TapBalance();
-        var added = frames.Split(' ').Select(f => f.Split('/')).Select(p => balance.Step(int.Parse(p[0]), int.Parse(p[1])));
+        var added = frames.Split(' ').Select(f => f.Split('/')).Select(p => balance.Step(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture)));
         Assert.True(string.Join(' ', added) == expected, rule);
     }
 

@@ -31,6 +31,19 @@ public sealed class TextFitTests
 
     sealed record Shown(string Id, string Path, string Text, Label Label, Vector2 Box);
 
+    /// <summary>Texts the walk does not reach, and the text whose label shows them in its place (measured there, numbers filled with 12).</summary>
+    static readonly Dictionary<string, string> InPlaceOf = new()
+    {
+        ["menu.dailyStreak"] = "menu.dailyNew",
+        ["menu.dailyDone"] = "menu.dailyNew",
+        ["dailyClub.copied"] = "dailyClub.share",
+        ["dailyClub.title"] = "topbar.level",
+        ["share.failed"] = "share.saved",
+    };
+
+    /// <summary>Texts that go to the clipboard, never on screen.</summary>
+    static readonly string[] NotOnScreen = ["dailyClub.shareLine", "dailyClub.shareNoHints", "dailyClub.shareOneHint", "dailyClub.shareHints"];
+
     /// <summary>The advances of an atlas rasterised as the window does it, without a window.</summary>
     sealed unsafe class AtlasAdvances(Dictionary<int, float> advances) : IGlyphAdvances
     {
@@ -94,8 +107,8 @@ public sealed class TextFitTests
     public void The_play_through_shows_every_text_of_the_table()
     {
         TextTable table = GameTexts.Table(new FolderAssetSource(Assets));
-        var seen = new HashSet<string>(PlayThrough("de").Select(s => s.Id));
-        string[] unseen = [.. table.Ids.Where(id => !seen.Contains(id))];
+        var seen = new HashSet<string>(PlayThrough("de").SelectMany(s => s.Id.Split('+')));
+        string[] unseen = [.. table.Ids.Where(id => !seen.Contains(id) && !NotOnScreen.Contains(id))];
         Assert.True(unseen.Length == 0, "never shown, so never measured: " + string.Join(", ", unseen));
     }
 
@@ -109,14 +122,31 @@ public sealed class TextFitTests
         var host = new HeadlessHost(engine);
         TextTable table = GameTexts.Table(platform.Assets);
         SystemLanguage language = GameLanguage.Current(platform);
-        var patterns = table.Ids.Select(id => (id, new Regex("^" + Regex.Replace(Regex.Escape(table.Get(id, language)), @"\\\{\d+}", ".+") + "$", RegexOptions.Singleline))).ToList();
+        // The most specific text first; a filled-in value that is itself a text of the table counts as shown too.
+        var patterns = table.Ids
+            .Select(id => (id, new Regex("^" + Regex.Replace(Regex.Escape(table.Get(id, language)), @"\\\{\d+}", "([^\n]+)") + "$", RegexOptions.Singleline)))
+            .OrderByDescending(p => Regex.Replace(table.Get(p.id, language), @"\{\d+}", "").Length).ToList();
+        string? IdOf(string text)
+        {
+            foreach (var (id, pattern) in patterns)
+                if (pattern.Match(text) is { Success: true } m)
+                {
+                    var ids = new List<string> { id };
+                    foreach (Group g in m.Groups.Values.Skip(1))
+                        if (table.Ids.FirstOrDefault(i => table.Get(i, language) == g.Value) is string inner)
+                            ids.Add(inner);
+                    return string.Join("+", ids);
+                }
+            return null;
+        }
         var found = new Dictionary<(Label, string), Shown>();
 
-        void Collect()
+        void Collect() => CollectFrom(engine);
+        void CollectFrom(GameEngine from)
         {
-            var roots = new List<GameObject>(engine.KeptRoots);
-            if (engine.ScreenRoot != null)
-                roots.Add(engine.ScreenRoot);
+            var roots = new List<GameObject>(from.KeptRoots);
+            if (from.ScreenRoot != null)
+                roots.Add(from.ScreenRoot);
             foreach (GameObject root in roots)
                 foreach (Label label in root.GetComponentsInChildren<Label>(includeInactive: true))
                 {
@@ -124,7 +154,14 @@ public sealed class TextFitTests
                         continue;
                     // A label laid out with a text id may since show another text set by the code.
                     string? id = label.TextId is string own && table.Get(own, language) == label.Text ? own : null;
-                    id ??= patterns.FirstOrDefault(p => p.Item2.IsMatch(label.Text)).id;
+                    id ??= IdOf(label.Text);
+                    // A block of texts, one a line (the statistics).
+                    if (id == null && label.Text.Contains('\n'))
+                    {
+                        string?[] ids = [.. label.Text.Split('\n').Select(IdOf)];
+                        if (ids.All(i => i != null))
+                            id = string.Join("+", ids);
+                    }
                     if (id == null && label.GameObject.Path.Contains("/Choices/", StringComparison.Ordinal))
                         id = "(language list)";
                     if (id != null)
@@ -191,6 +228,26 @@ public sealed class TextFitTests
         Collect();
         host.Seconds(engine.Services.Get<SimulatedAdvertising>().VideoSeconds + 0.5f);
         Collect();
+
+        engine.Screens.Open(QuorvelixGame.StatisticsScreen);
+        host.Step(2);
+        Collect();
+
+        // The notice of a data folder that cannot be written, and the one of a second start on a folder in use.
+        Notices.ShowReadOnlyFolder(engine, "/home/player/.local/share/Quorvelix");
+        host.Step();
+        Collect();
+        GameEngine notice = NoticeScreen.AlreadyRunningWith(platform, "/home/player/.local/share/Quorvelix");
+        new HeadlessHost(notice).Step(2);
+        CollectFrom(notice);
+
+        foreach (var (id, shownBy) in InPlaceOf)
+            foreach (Shown s in found.Values.Where(s => s.Id == shownBy).ToList())
+            {
+                string text = Regex.Replace(table.Get(id, language), @"\{\d+}", "12");
+                var label = new Label { Text = text, FontSize = s.Label.FontSize, MinFontSize = s.Label.MinFontSize, Bold = s.Label.Bold, Wrap = s.Label.Wrap, ShrinkToFit = s.Label.ShrinkToFit };
+                found[(label, text)] = new Shown(id, s.Path, text, label, s.Box);
+            }
         return [.. found.Values];
     }
 }

@@ -228,7 +228,7 @@ public class SaveSystemTests
         Assert.Equal(300, Stored(SaveSystem.BackupName).coins);
     }
 
-    Player NewPlayer(int coins, int[]? solved = null, int[]? solvedRetro = null)
+    static Player NewPlayer(int coins, int[]? solved = null, int[]? solvedRetro = null)
     {
         var player = new Player(new MemorySettingsStore())
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
@@ -43,8 +44,8 @@ public sealed class LevelPagesTests
         TestGame game = OpenLevels(selected);
 
         Assert.Equal(pageLabel, Text(game, "txtNumPag"));
-        Assert.Equal(firstNumber.ToString(), Text(game, "gridLevels0/Face/NumberBadge/Inner/txtLevel"));
-        Assert.Equal((firstNumber + 4).ToString(), Text(game, "gridLevels4/Face/NumberBadge/Inner/txtLevel"));
+        Assert.Equal(firstNumber.ToString(CultureInfo.InvariantCulture), Text(game, "gridLevels0/Face/NumberBadge/Inner/txtLevel"));
+        Assert.Equal((firstNumber + 4).ToString(CultureInfo.InvariantCulture), Text(game, "gridLevels4/Face/NumberBadge/Inner/txtLevel"));
     }
 
     [Theory]
@@ -71,7 +72,7 @@ public sealed class LevelPagesTests
             GameObject tile = grid.Find("gridLevels" + i)!;
             Assert.Equal(i < 5, tile.ActiveSelf);
             if (i < 5)
-                Assert.Equal((121 + i).ToString(), tile.Find("Face/NumberBadge/Inner/txtLevel")!.GetComponent<Label>()!.Text);
+                Assert.Equal((121 + i).ToString(CultureInfo.InvariantCulture), tile.Find("Face/NumberBadge/Inner/txtLevel")!.GetComponent<Label>()!.Text);
         }
     }
 

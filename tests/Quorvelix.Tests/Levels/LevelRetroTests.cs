@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
@@ -44,7 +45,7 @@ public sealed class LevelRetroTests
         TestGame game = OpenRetro(selected);
 
         Assert.Equal(pageLabel, Text(game, "txtNumPag"));
-        Assert.Equal(firstNumber.ToString(), Text(game, "gridLevels0/NumberBadge/Inner/txtLevel"));
+        Assert.Equal(firstNumber.ToString(CultureInfo.InvariantCulture), Text(game, "gridLevels0/NumberBadge/Inner/txtLevel"));
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public sealed class LevelRetroTests
 
         Assert.Equal("2/90", Text(game, "txtScoreTotal"));
         Assert.Equal(2 / 90f, game.Host.Get("imgScoreTotal").GetComponent<Image>()!.FillAmount);
-        Assert.Equal(7, LevelRetro.unlock);
+        Assert.Equal(7, DataController.unlockRetro);
         Assert.Equal(0, dc.unlock);
     }
 
@@ -180,7 +181,7 @@ public sealed class LevelRetroTests
     {
         TestGame game = OpenRetro(0);
 
-        Assert.Equal(5, LevelRetro.unlock);
+        Assert.Equal(5, DataController.unlockRetro);
         Assert.False(game.Settings.Values.ContainsKey(LevelRetro.ProgressKey));
     }
 

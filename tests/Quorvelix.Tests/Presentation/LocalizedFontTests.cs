@@ -12,7 +12,7 @@ namespace Quorvelix.Tests.Presentation;
 [Collection("Game state")]
 public sealed class LocalizedFontTests
 {
-    static IEnumerable<int> CodePointsOfTexts()
+    static SortedSet<int> CodePointsOfTexts()
     {
         var points = new SortedSet<int>();
         foreach (string text in LocalizedTexts.All())

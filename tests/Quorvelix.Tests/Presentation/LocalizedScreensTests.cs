@@ -47,6 +47,8 @@ public sealed class LocalizedScreensTests
         Assert.Equal(placeholder, game.Find<GameManagerRetro>().textPlaceholder!.Text);
     }
 
+    static readonly string[] RatePanelLabels = ["txtTitle", "txtText1", "txtText2", "txtReward", "txtButtonNo", "txtButtonRate"];
+
     [Fact]
     public void All_six_rating_panel_labels_are_filled()
     {
@@ -54,6 +56,6 @@ public sealed class LocalizedScreensTests
 
         Assert.Equal(
             ["Ar jums linksma?", "Mums reikia jūsų palaikymo!", "5 žvaigždučių įvertinimai padeda mums pridėti naujo turinio!", "ATLYGIS: +500", "Ne, ačiū", "Įvertinti dabar"],
-            new[] { "txtTitle", "txtText1", "txtText2", "txtReward", "txtButtonNo", "txtButtonRate" }.Select(n => Text(game, n)));
+            RatePanelLabels.Select(n => Text(game, n)));
     }
 }

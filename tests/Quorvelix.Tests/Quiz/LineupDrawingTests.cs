@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
 
 namespace Quorvelix.Tests.Quiz;
@@ -101,22 +102,14 @@ public sealed class LineupDrawingTests
         return club;
     }
 
-    static QuizRig OpenScreen(int screen)
-    {
-        QuizRig rig = QuizRig.Boot();
-        rig.Game.Open(screen);
-        return rig;
-    }
-
     static string LabelOf(GameObject flag) => flag.GetComponentInChildren<Label>()!.Text;
 
     [Fact]
-    public void On_the_retro_screen_a_container_of_31_or_more_images_gets_its_flags_but_no_names_and_no_armbands()
+    public void On_the_retro_pitch_a_container_of_31_or_more_images_gets_its_flags_but_no_names_and_no_armbands()
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.RetroQuizScreen);
         var (container, flags, markers) = Container(24, extras: 7);
 
-        rig.Game.Find<DataController>().CargarAlineacion(container, AllStars());
+        LineupPainter.Paint(container, AllStars(), PitchKind.RetroQuiz);
 
         Assert.All(flags, f => Assert.Equal(1, f.LocalScale.Y));
         Assert.Equal("N24", flags[23].GetComponent<Image>()!.Sprite!.Name);
@@ -127,23 +120,21 @@ public sealed class LineupDrawingTests
     [Theory]
     [InlineData(5, true)]
     [InlineData(6, false)]
-    public void On_the_retro_screen_names_are_written_up_to_30_images_and_not_at_31(int extras, bool named)
+    public void On_the_retro_pitch_names_are_written_up_to_30_images_and_not_at_31(int extras, bool named)
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.RetroQuizScreen);
         var (container, flags, _) = Container(24, extras: extras);
 
-        rig.Game.Find<DataController>().CargarAlineacion(container, AllStars());
+        LineupPainter.Paint(container, AllStars(), PitchKind.RetroQuiz);
 
         Assert.Equal(named ? "P24" : "", LabelOf(flags[23]));
     }
 
     [Fact]
-    public void On_the_current_season_screen_only_pais_images_count_whatever_their_case_and_Equipo_must_match_exactly()
+    public void On_the_current_season_pitch_only_pais_images_count_whatever_their_case_and_Equipo_must_match_exactly()
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.SeasonQuizScreen);
         var (container, flags, markers) = Container(3, first: "equipo", positionName: k => k == 2 ? "  PAIS_Two " : "pais_" + k, extras: 5);
 
-        rig.Game.Find<DataController>().CargarAlineacion(container, AllStars());
+        LineupPainter.Paint(container, AllStars(), PitchKind.SeasonQuiz);
 
         // "equipo" is not element 0, so the first position image takes its place and is never drawn.
         Assert.Null(container.Find("equipo")!.GetComponent<Image>()!.Sprite);
@@ -156,13 +147,12 @@ public sealed class LineupDrawingTests
     }
 
     [Fact]
-    public void On_the_current_season_screen_an_armband_already_shown_leaves_the_list_and_the_next_ones_move_up()
+    public void On_the_current_season_pitch_an_armband_already_shown_leaves_the_list_and_the_next_ones_move_up()
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.SeasonQuizScreen);
         var (container, _, markers) = Container(3);
         markers[0].LocalScale = Vector3.One;
 
-        rig.Game.Find<DataController>().CargarAlineacion(container, AllStars());
+        LineupPainter.Paint(container, AllStars(), PitchKind.SeasonQuiz);
 
         Assert.Equal(1, markers[2].LocalScale.X);
         Assert.Equal(0, markers[1].LocalScale.X);
@@ -171,12 +161,11 @@ public sealed class LineupDrawingTests
     [Fact]
     public void Empty_flags_are_skipped_and_a_short_container_gets_only_the_slots_it_holds()
     {
-        QuizRig rig = OpenScreen(QuorvelixGame.SeasonQuizScreen);
         var (container, flags, _) = Container(5);
         Equipo club = AllStars();
         club.SetSlot(3, null, "Nobody");
 
-        rig.Game.Find<DataController>().CargarAlineacion(container, club);
+        LineupPainter.Paint(container, club, PitchKind.SeasonQuiz);
 
         Assert.Equal(0, flags[2].LocalScale.Y);
         Assert.Equal("", LabelOf(flags[2]));

@@ -20,9 +20,10 @@ public sealed class QuizRig
     public required TestGame Game { get; init; }
     public HeadlessHost Host => Game.Host;
 
-    public static QuizRig Boot(int coins = 150, IRandomSource? random = null, bool videoReady = false)
+    public static QuizRig Boot(int coins = 150, IRandomSource? random = null, bool videoReady = false,
+        Action<MemorySettingsStore, MemoryFileStore>? prepare = null, DateTime? now = null)
     {
-        TestGame game = TestGame.Boot(random: random);
+        TestGame game = TestGame.Boot(prepare, random: random, now: now);
         DataController.jugador.Wallet.Restore(coins);
         if (AdManager.instance != null)
             AdManager.instance.simulatedReady = videoReady;

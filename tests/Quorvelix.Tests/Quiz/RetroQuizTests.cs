@@ -96,7 +96,7 @@ public sealed class RetroQuizTests
     public void Next_after_a_retro_solve_opens_by_the_retro_limit_or_the_retro_flag(int unlock, bool nextSolved, bool opens)
     {
         QuizRig rig = BootRetro(40);
-        LevelRetro.unlock = 41 + unlock - 5;
+        DataController.unlockRetro = 41 + unlock - 5;
         DataController.jugador.teamsPremium![41] = nextSolved;
         rig.Game.Find<DataController>().unlock = 125;
         rig.OpenRetroQuiz(40);

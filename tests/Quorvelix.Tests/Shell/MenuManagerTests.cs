@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Scene;
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Menu;
@@ -257,7 +258,7 @@ public sealed class MenuManagerTests
 
         Assert.Equal("click", game.Audio.Last);
         var addresses = (RecordingAddressOpener)game.Engine.Platform.Addresses;
-        Assert.Equal(new[] { "https://quorvelix.example.org/more-games" }, addresses.Opened);
+        Assert.Equal(["https://quorvelix.example.org/more-games"], addresses.Opened);
     }
 
     [Fact]

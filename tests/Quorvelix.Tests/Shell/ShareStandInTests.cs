@@ -43,7 +43,7 @@ public sealed class ShareStandInTests : IDisposable
     {
         string? path = share.SaveScreenshot("Quorvelix.png");
 
-        Assert.Equal(Path.Combine(temp.Path, "Screenshots", "Quorvelix.png"), path);
+        Assert.Equal(Path.Combine(temp.Path, "Screenshots", Stamped), path);
         byte[] png = File.ReadAllBytes(path!);
         var (width, height, pixels) = DecodePng(png);
         Assert.Equal((HeadlessScreenCapture.Width, HeadlessScreenCapture.Height), (width, height));
@@ -59,8 +59,58 @@ public sealed class ShareStandInTests : IDisposable
 
         string? path = share.SaveScreenshot("Quorvelix.png");
 
-        Assert.Equal(new[] { Path.Combine(temp.Path, "Screenshots", "Quorvelix.png") }, capture.Paths);
-        Assert.Equal(capture.Paths[0], path);
+        string written = Assert.Single(capture.Paths);
+        Assert.Equal(Path.Combine(temp.Path, "Screenshots"), Path.GetDirectoryName(written));
+        Assert.EndsWith(".tmp.png", written, StringComparison.Ordinal);
+        Assert.Equal(Path.Combine(temp.Path, "Screenshots", Stamped), path);
+        Assert.Equal([Stamped], Directory.GetFiles(Path.Combine(temp.Path, "Screenshots")).Select(Path.GetFileName));
+    }
+
+    /// <summary>The name of a picture saved at the test clock's time (December 23, 2026, 12:00:00).</summary>
+    const string Stamped = "Quorvelix-20261223-120000.png";
+
+    [Fact]
+    public void Every_share_keeps_its_own_picture_named_with_the_date_and_time()
+    {
+        string? first = share.SaveScreenshot("Quorvelix.png");
+        string? second = share.SaveScreenshot("Quorvelix.png");
+        game.Clock.LocalNow = game.Clock.LocalNow.AddSeconds(61);
+        string? third = share.SaveScreenshot("Quorvelix.png");
+
+        Assert.Equal(
+            [Stamped, "Quorvelix-20261223-120000-2.png", "Quorvelix-20261223-120101.png"],
+            new[] { first, second, third }.Select(Path.GetFileName));
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(temp.Path, "Screenshots")).Length);
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_pictures_name_is_not_followed()
+    {
+        string folder = Path.Combine(temp.Path, "Screenshots");
+        Directory.CreateDirectory(folder);
+        string outside = Path.Combine(temp.Path, "precious.txt");
+        File.WriteAllText(outside, "keep me");
+        File.CreateSymbolicLink(Path.Combine(folder, Stamped), outside);
+
+        string? path = share.SaveScreenshot("Quorvelix.png");
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal(Path.Combine(folder, "Quorvelix-20261223-120000-2.png"), path);
+        Assert.Equal(outside, new FileInfo(Path.Combine(folder, Stamped)).LinkTarget);
+    }
+
+    [Fact]
+    public void A_screenshots_folder_that_is_a_file_fails_with_a_toast_that_says_so()
+    {
+        File.WriteAllText(Path.Combine(temp.Path, "Screenshots"), "not a folder");
+
+        Assert.Null(share.SaveScreenshot("Quorvelix.png"));
+        game.Host.Step();
+
+        Assert.Equal($"The screenshot could not be saved in {Path.Combine(temp.Path, "Screenshots")}.", game.Host.Get("txtToast").GetComponent<Label>()!.Text);
+        Assert.True(game.Log.Contains(LogLevel.Error, "Could not save the screenshot"));
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(temp.Path, "Screenshots")));
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path));
     }
 
     [Theory]
@@ -92,6 +142,7 @@ public sealed class ShareStandInTests : IDisposable
 
         Assert.Null(share.SaveScreenshot("Quorvelix.png"));
         Assert.True(game.Log.Contains(LogLevel.Error, "Could not save the screenshot"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(temp.Path, "Screenshots")));
     }
 
     [Fact]
@@ -200,6 +251,7 @@ public sealed class ShareStandInTests : IDisposable
             if (Fail)
                 throw new IOException("the window has no picture");
             Paths.Add(absolutePath);
+            File.WriteAllBytes(absolutePath, [1]);
             return absolutePath;
         }
     }

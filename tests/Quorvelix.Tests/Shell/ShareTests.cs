@@ -63,7 +63,7 @@ public sealed class ShareTests
 
         game.Host.Click("btnShare");
 
-        string expected = Path.Combine(temp.Path, "Screenshots", "Quorvelix.png");
+        string expected = Path.Combine(temp.Path, "Screenshots", "Quorvelix-20261223-120000.png");
         Assert.True(File.Exists(expected));
         Assert.Equal([expected], opened);
         Assert.Equal("Screenshot saved to " + expected, game.Host.Get("txtToast").GetComponent<Label>()!.Text);

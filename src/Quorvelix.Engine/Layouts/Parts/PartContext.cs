@@ -80,7 +80,7 @@ internal sealed class PartContext
         if (Text(key) is not string path)
             return null;
         int line = Line(Value(key)!);
-        GameObject found = loader.ResolveOne(File, path, Object, doc, line);
+        GameObject found = LayoutLoader.ResolveOne(File, path, Object, doc, line);
         return found.GetComponent<T>() ?? throw new LayoutException(File, Object.Path, $"{builder.Kind}.{key}: '{found.Path}' has no {typeof(T).Name}", line);
     }
 

@@ -1,6 +1,4 @@
-using Quorvelix.Engine.Platform;
-
-namespace Quorvelix.Engine.Testing;
+namespace Quorvelix.Engine.Platform;
 
 /// <summary>Settings held in memory only; a key never written reads as 0.</summary>
 public sealed class MemorySettingsStore : ISettingsStore

@@ -1,6 +1,4 @@
-using Quorvelix.Engine.Platform;
-
-namespace Quorvelix.Engine.Testing;
+namespace Quorvelix.Engine.Platform;
 
 /// <summary>
 /// A data folder in memory, with faults on demand: a disk that fills up part way through a write

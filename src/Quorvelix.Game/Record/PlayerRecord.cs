@@ -1,0 +1,192 @@
+using Quorvelix.Game.Data;
+
+namespace Quorvelix.Game.Record;
+
+/// <summary>
+/// The player's record beside the progress: hints bought on levels not yet solved (so they stay
+/// revealed), tries, first-try solves, hints by kind, coins earned and spent, videos watched,
+/// the days with a solve and the daily club's results. Counted from the first run that has it.
+/// The changes of a frame are written together at its end (<see cref="Flush"/>, called by the data
+/// owner every frame), so a solve or a hint writes the file once. One for the run, loaded at boot.
+/// </summary>
+public sealed class PlayerRecord(RecordStore store, IClock clock)
+{
+    public const string CurrentKey = "current";
+    public const string RetroKey = "retro";
+
+    /// <summary>The record of the run, loaded at boot with the save.</summary>
+    public static PlayerRecord? instance;
+
+    static PlayerRecord() => GameState.OnReset(() => instance = null);
+
+    public RecordData Data { get; private set; } = new();
+
+    public DateOnly Today => DateOnly.FromDateTime(clock.LocalNow);
+
+    public static string CollectionKey(bool retro) => retro ? RetroKey : CurrentKey;
+
+    public static string LevelKey(bool retro, int index) => CollectionKey(retro) + "/" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string DailyKey(DateOnly date) => "daily/" + Streaks.Key(date);
+
+    public static PlayerRecord Load(IFileStore data, ILog log, IClock clock)
+    {
+        var store = new RecordStore(data, log);
+        return new PlayerRecord(store, clock) { Data = store.Load() };
+    }
+
+    // ---- hints kept on a level -------------------------------------------------------------------
+
+    public LevelReveals? RevealsOf(string level) => Data.Reveals.GetValueOrDefault(level);
+
+    public void RevealedLeague(string level)
+    {
+        Reveals(level).League = true;
+        Data.Hints.League++;
+        Save();
+    }
+
+    public void RevealedPlayer(string level, int plate)
+    {
+        LevelReveals reveals = Reveals(level);
+        if (!reveals.Players.Contains(plate))
+            reveals.Players.Add(plate);
+        Data.Hints.Player++;
+        Save();
+    }
+
+    public void RevealedClubName(string level)
+    {
+        Reveals(level).ClubName = true;
+        Data.Hints.ClubName++;
+        Save();
+    }
+
+    LevelReveals Reveals(string level)
+    {
+        if (!Data.Reveals.TryGetValue(level, out LevelReveals? reveals))
+            Data.Reveals[level] = reveals = new LevelReveals();
+        return reveals;
+    }
+
+    // ---- answers and solves --------------------------------------------------------------------
+
+    public void WrongAnswer(string level)
+    {
+        Data.WrongTries[level] = Data.WrongTries.GetValueOrDefault(level) + 1;
+        Save();
+    }
+
+    /// <summary>The answers given on the level so far, the one being judged included.</summary>
+    public int TryNumber(string level) => Data.WrongTries.GetValueOrDefault(level) + 1;
+
+    /// <summary>
+    /// A level of a collection solved today: counts the day, the first try (no wrong answer, no
+    /// club-name hint), and forgets the level's kept hints and tries.
+    /// </summary>
+    public void Solved(string level, bool retro)
+    {
+        if (Data.WrongTries.GetValueOrDefault(level) == 0 && RevealsOf(level) is not { ClubName: true })
+        {
+            string collection = CollectionKey(retro);
+            Data.FirstTrySolves[collection] = Data.FirstTrySolves.GetValueOrDefault(collection) + 1;
+        }
+        Forget(level);
+        CountDay();
+        Save();
+    }
+
+    /// <summary>The daily club of <paramref name="visit"/>'s date solved: its result, and the day.</summary>
+    public DailyResult SolvedDaily(DailyVisit visit)
+    {
+        var result = new DailyResult
+        {
+            Level = visit.Level.Key,
+            Tries = TryNumber(visit.Key),
+            Hints = RevealsOf(visit.Key)?.Count ?? 0,
+        };
+        Data.Daily[Streaks.Key(visit.Date)] = result;
+        Forget(visit.Key);
+        CountDay();
+        Save();
+        return result;
+    }
+
+    public DailyResult? DailyResultOn(DateOnly date) => Data.Daily.GetValueOrDefault(Streaks.Key(date));
+
+    void Forget(string level)
+    {
+        Data.Reveals.Remove(level);
+        Data.WrongTries.Remove(level);
+    }
+
+    void CountDay()
+    {
+        string day = Streaks.Key(Today);
+        Data.SolvesByDay[day] = Data.SolvesByDay.GetValueOrDefault(day) + 1;
+    }
+
+    public int FirstTrySolves(bool retro) => Data.FirstTrySolves.GetValueOrDefault(CollectionKey(retro));
+
+    public (int Current, int Best) SolveStreak => Streaks.Of(Streaks.Days(Data.SolvesByDay.Keys), Today);
+
+    public (int Current, int Best) DailyStreak => Streaks.Of(Streaks.Days(Data.Daily.Keys), Today);
+
+    public int SolvesOn(DateOnly day) => Data.SolvesByDay.GetValueOrDefault(Streaks.Key(day));
+
+    // ---- coins and videos ----------------------------------------------------------------------
+
+    /// <summary>Listens to the wallet: what was applied counts (nothing beyond the cap); the old saves' one-time conversion is no earning.</summary>
+    public void CoinsChanged(CoinChange change)
+    {
+        if (change.Amount > 0 && change.Reason != CoinReason.OldSaveConversion)
+            Earned(change.Amount);
+        else if (change.Amount < 0)
+            Spent(-change.Amount);
+    }
+
+    public void Earned(int coins)
+    {
+        if (coins <= 0)
+            return;
+        Data.CoinsEarned = SaturatingAdd(Data.CoinsEarned, coins);
+        Save();
+    }
+
+    public void Spent(int coins)
+    {
+        if (coins <= 0)
+            return;
+        Data.CoinsSpent = SaturatingAdd(Data.CoinsSpent, coins);
+        Save();
+    }
+
+    public void VideoWatched()
+    {
+        Data.VideosWatched++;
+        Save();
+    }
+
+    static int SaturatingAdd(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
+
+    /// <summary>The progress reset clears the record too, on disk at once.</summary>
+    public void Clear()
+    {
+        Data = new RecordData();
+        Save();
+        Flush();
+    }
+
+    bool changed;
+
+    void Save() => changed = true;
+
+    /// <summary>Writes the record when something changed since the last write.</summary>
+    public void Flush()
+    {
+        if (!changed)
+            return;
+        changed = false;
+        store.Save(Data);
+    }
+}

@@ -1,0 +1,127 @@
+using Quorvelix.Engine.Outside;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
+using Quorvelix.Game.Shell;
+
+namespace Quorvelix.Game.Record;
+
+/// <summary>
+/// The statistics screen (from the menu, or S there): each collection's solved levels and first
+/// tries, the hints bought by kind, coins earned and spent, videos watched, the streaks of days
+/// with a solve and of daily clubs, the solved levels per league as bars and the last 12 weeks
+/// as a calendar of solves.
+/// </summary>
+public sealed class StatisticsScreen : Component
+{
+    public const int LeagueRows = 8;
+
+    public Label? txtCollections;
+    public Label? txtHints;
+    public Label? txtCoins;
+    public Label? txtStreaks;
+    public GameObject? leagueBars;
+    public GameObject? calendar;
+    public SoundManager? s;
+
+    protected override void Start()
+    {
+        s = FindObjectOfType<SoundManager>();
+        FindObjectOfType<PanelTop>()?.OcultarTopPanel();
+        if (PlayerRecord.instance is not { } record)
+            return;
+        Statistics stats = Statistics.Of(record, DataController.jugador, DataController.equiposAux, DataController.equiposAuxRetro);
+        Set(txtCollections, Collection("stats.current", stats.Current) + "\n" + Collection("stats.retro", stats.Retro));
+        Set(txtHints, Platform.Text("stats.hints", N(stats.Hints.League), N(stats.Hints.Player), N(stats.Hints.ClubName))
+            + "\n" + Platform.Text("stats.videos", N(stats.Videos)));
+        Set(txtCoins, Platform.Text("stats.coins", N(stats.CoinsEarned), N(stats.CoinsSpent)));
+        Set(txtStreaks, Platform.Text("stats.streak", N(stats.Streak.Current), N(stats.Streak.Best))
+            + "\n" + Platform.Text("stats.dailyStreak", N(stats.DailyStreak.Current), N(stats.DailyStreak.Best)));
+        if (leagueBars != null)
+            DrawLeagueBars(leagueBars, stats.Leagues);
+        if (calendar != null)
+            DrawCalendar(calendar, record);
+    }
+
+    protected override void Update()
+    {
+        if (Engine.BackPressed)
+            Screens.Open(QuorvelixGame.MenuScreen);
+    }
+
+    public void ButtonBack()
+    {
+        s?.PlaySound(SoundManager.Click);
+        Screens.Open(QuorvelixGame.MenuScreen);
+    }
+
+    static string N(int value) => NumberText.Of(value);
+
+    string Collection(string nameId, CollectionCounts counts) =>
+        Platform.Text("stats.collection", Platform.Text(nameId), N(counts.Solved), N(counts.Total), N(counts.FirstTry));
+
+    static void Set(Label? label, string text)
+    {
+        if (label != null)
+            label.Text = text;
+    }
+
+    static readonly Color BarBack = Color.Html("#FFFFFF1A");
+    static readonly Color BarFill = Color.Html("#FFC928");
+
+    /// <summary>One row per league, the most solved first: its name, a bar of solved out of its clubs, the count.</summary>
+    static void DrawLeagueBars(GameObject box, IReadOnlyList<LeagueCount> leagues)
+    {
+        float rowHeight = box.Size.Y / LeagueRows;
+        for (int i = 0; i < leagues.Count && i < LeagueRows; i++)
+        {
+            LeagueCount league = leagues[i];
+            float y = i * rowHeight;
+            GameObject row = Overlay.Box(box, "League" + i, 0, y, box.Size.X, rowHeight);
+            Label name = Overlay.Text(row, "Name", 0, 0, 330, rowHeight, league.League, 30, Color.White);
+            name.Alignment = TextAlign.Left;
+            Overlay.Panel(row, "Bar", 340, rowHeight * 0.2f, 480, rowHeight * 0.6f, BarBack, radius: rowHeight * 0.3f);
+            Image fill = Overlay.Panel(row, "Fill", 340, rowHeight * 0.2f, 480, rowHeight * 0.6f, BarFill, radius: rowHeight * 0.3f);
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillAmount = league.Total == 0 ? 0 : (float)league.Solved / league.Total;
+            Overlay.Text(row, "Count", 830, 0, box.Size.X - 830, rowHeight, N(league.Solved) + " / " + N(league.Total), 30, Color.Html("#B9F6CA"));
+        }
+    }
+
+    static readonly Color[] Heat = [Color.Html("#FFFFFF14"), Color.Html("#2E7D32"), Color.Html("#43A047"), Color.Html("#7CB342"), Color.Html("#FFC928")];
+
+    /// <summary>Twelve columns of weeks (Monday at the top), the current week last; days to come are left out.</summary>
+    static void DrawCalendar(GameObject box, PlayerRecord record)
+    {
+        DateOnly today = record.Today;
+        DateOnly first = Calendar.FirstDay(today);
+        float cell = Math.Min(box.Size.X / Calendar.Weeks, box.Size.Y / 7);
+        for (int week = 0; week < Calendar.Weeks; week++)
+        {
+            for (int day = 0; day < 7; day++)
+            {
+                DateOnly date = first.AddDays(week * 7 + day);
+                if (date > today)
+                    break;
+                int solves = record.SolvesOn(date);
+                Image square = Overlay.Panel(box, "Day" + Streaks.Key(date), week * cell + 3, day * cell + 3, cell - 6, cell - 6, Heat[Math.Min(solves, Heat.Length - 1)], radius: 8);
+                if (date == today)
+                {
+                    square.OutlineColor = Color.White;
+                    square.OutlineWidth = 3;
+                }
+            }
+        }
+    }
+}
+
+/// <summary>The 12-week calendar's days: from the Monday eleven weeks before today's week to today.</summary>
+public static class Calendar
+{
+    public const int Weeks = 12;
+
+    public static DateOnly FirstDay(DateOnly today)
+    {
+        int sinceMonday = ((int)today.DayOfWeek + 6) % 7;
+        return today.AddDays(-sinceMonday - (Weeks - 1) * 7);
+    }
+}

@@ -1,0 +1,32 @@
+using Quorvelix.Engine;
+using Quorvelix.Engine.Outside;
+using Quorvelix.Engine.Tweening;
+using Quorvelix.Game.Presentation;
+
+namespace Quorvelix.Game.Shell;
+
+/// <summary>Messages about the game's own situation, shown once over whatever screen is open.</summary>
+public static class Notices
+{
+    public const string ReadOnlyFolder = "notice.readOnly";
+    public const float ShownSeconds = 8;
+    public const float FadeSeconds = 0.5f;
+
+    /// <summary>Says, near the top of the window, that progress cannot be saved in <paramref name="folder"/>; it fades after a few seconds.</summary>
+    public static GameObject ShowReadOnlyFolder(GameEngine engine, string folder) =>
+        Show(engine, "ReadOnlyNotice", engine.Platform.Text(ReadOnlyFolder, folder));
+
+    static GameObject Show(GameEngine engine, string name, string text)
+    {
+        // No picture on the root and none that takes clicks: the notice never blocks the screen below.
+        var root = new GameObject(name) { Size = engine.CanvasSize, SortOrder = GameEngine.ModalSortOrder - 2 };
+        engine.AddRoot(root, kept: true);
+        Image card = Overlay.Panel(root, "NoticeCard", 60, 170, 960, 250, Color.Html("#B71C1CEE"), radius: 36);
+        card.RaycastTarget = false;
+        Label label = Overlay.Text(card.GameObject, "txtNotice", 40, 20, 880, 210, text, 38, Color.White, wrap: true);
+        label.RaycastTarget = false;
+        Tween.Alpha(label.GameObject, 0, FadeSeconds).SetDelay(ShownSeconds);
+        Tween.Alpha(card.GameObject, 0, FadeSeconds).SetDelay(ShownSeconds).SetOnComplete(root.Destroy);
+        return root;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvelix.EndToEnd.Driver;
+using Quorvelix.Game;
+using Quorvelix.Game.Data;
+using Xunit;
+using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+
+namespace Quorvelix.EndToEnd.Flows;
+
+/// <summary>
+/// The data folder as the player meets it in the window: a second start on a folder in use, a
+/// folder that cannot be written, and a system locale the runtime does not know.
+/// </summary>
+[Collection(WindowFlows.Name)]
+public sealed class DataFolderWindowTests
+{
+    /// <summary>Every entry of the folder with its size and last change, to show that nothing was written.</summary>
+    static string[] Listing(string folder) =>
+        [.. new DirectoryInfo(folder).EnumerateFileSystemInfos()
+            .Where(f => f.Name != "inspect.json")
+            .Select(f => $"{f.Name} {(f is FileInfo file ? file.Length : -1)} {f.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture)}")
+            .Order(StringComparer.Ordinal)];
+
+    [WindowFact]
+    public void A_second_start_on_the_same_folder_says_so_in_its_window_and_writes_nothing()
+    {
+        using GameProcess first = GameProcess.Start("--exit-after", "120");
+        ToMenu(first);
+        // The menu's first writes (the settings, the consent) are done once it takes clicks.
+        Thread.Sleep(500);
+        string[] before = Listing(first.DataDir);
+        string elsewhere = Directory.CreateTempSubdirectory("quorvelix-second-").FullName;
+        try
+        {
+            using GameProcess second = GameProcess.Start([], first.DataDir, "540x960", inspectFile: Path.Combine(elsewhere, "inspect.json"));
+            InspectSnapshot notice = second.WaitFor(s => s.Has("btnNoticeClose"), "the notice of the second start");
+            Assert.Equal("Quorvelix is already running", notice.TextOf("txtNoticeTitle"));
+            Assert.Contains(first.DataDir, notice.TextOf("txtNotice"), StringComparison.Ordinal);
+            second.Screenshot("second-start");
+
+            second.Click(notice["btnNoticeClose"]);
+            Assert.Equal(3, second.WaitForExit());
+            Assert.Equal(before, Listing(first.DataDir));
+            Assert.Contains("already running", second.Output, StringComparison.Ordinal);
+
+            // The first copy plays on, and the folder is its own again once it has gone.
+            first.Click(first.WaitFor(s => s.IsClickable("btnPlay"), "the first copy's menu")["btnPlay"]);
+            first.WaitFor(s => s.Screen == QuorvelixGame.LevelsScreen, "the first copy's level pages");
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+        first.Stop();
+        using GameProcess again = GameProcess.Start([], first.DataDir, "540x960");
+        again.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.Has("btnPlay"), "the menu of a start after the first copy closed");
+    }
+
+    [WindowFact]
+    public void A_read_only_folder_shows_the_progress_on_it_and_says_once_that_it_cannot_save()
+    {
+        using ReadOnlyFolder? folder = ReadOnlyFolder.TryCreate(out string how);
+        if (folder == null)
+            return;
+        var progress = new PlayerData { coins = 420, teams = new bool[Player.TeamCount], teamsPremium = new bool[Player.PremiumCount] };
+        progress.teams[0] = true;
+        File.WriteAllBytes(Path.Combine(folder.Path, SaveSystem.FileName), SaveFileFormat.Write(progress));
+        File.WriteAllText(Path.Combine(folder.Path, "settings.txt"), "GDPR=1\nnivel=1\nuser=1\nday=1\n");
+        File.WriteAllText(Path.Combine(folder.Path, "consent.txt"), "consent\n");
+        folder.MakeReadOnly();
+        string[] before = Listing(folder.Path);
+        string elsewhere = Directory.CreateTempSubdirectory("quorvelix-readonly-").FullName;
+        try
+        {
+            using GameProcess game = GameProcess.Start([], folder.Path, "540x960", inspectFile: Path.Combine(elsewhere, "inspect.json"));
+            InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.Has("txtNotice") && s.IsClickable("btnPlay"), $"the menu with the notice ({how})");
+            Assert.Contains("cannot be saved", menu.TextOf("txtNotice"), StringComparison.Ordinal);
+            Assert.False(menu.Has("btnConsent"), "the consent form asked again");
+            game.Screenshot("read-only-folder");
+
+            game.Click(menu["btnPlay"]);
+            game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.Coins() == "420", "the level page with the save's 420 coins in the bar");
+            game.WaitFor(s => !s.Has("txtNotice"), "the notice gone", TimeSpan.FromSeconds(15));
+            Assert.Equal(0, game.Stop());
+            Assert.Equal(before, Listing(folder.Path));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("x")]
+    [InlineData("_")]
+    [InlineData("*")]
+    [InlineData("@@@")]
+    [InlineData("en_@")]
+    public void Any_system_locale_starts_the_game_and_the_log_says_what_it_fell_back_to(string locale)
+    {
+        using GameProcess game = GameProcess.Start(["--exit-after", "0"], dataDir: null, "540x960",
+            new Dictionary<string, string?> { ["LANG"] = locale, ["LC_ALL"] = locale, ["LC_MESSAGES"] = null });
+
+        Assert.Equal(0, game.WaitForExit());
+        string log = File.ReadAllText(Path.Combine(game.DataDir, "quorvelix.log"));
+        Assert.Contains($"The system's locale \"{locale}\" is not one this system knows", log, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A folder the game cannot write even as root: a small file system of its own remounted
+    /// read-only (as root), or a folder without its write permission (as anyone else).
+    /// </summary>
+    sealed class ReadOnlyFolder : IDisposable
+    {
+        ReadOnlyFolder(string path, bool mounted)
+        {
+            Path = path;
+            this.mounted = mounted;
+        }
+
+        readonly bool mounted;
+
+        public string Path { get; }
+
+        public static ReadOnlyFolder? TryCreate(out string how)
+        {
+            string path = Directory.CreateTempSubdirectory("quorvelix-ro-").FullName;
+            if (Environment.UserName != "root")
+            {
+                how = "a folder without write permission";
+                return new ReadOnlyFolder(path, mounted: false);
+            }
+            how = "a tmpfs remounted read-only";
+            if (Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", path))
+                return new ReadOnlyFolder(path, mounted: true);
+            Directory.Delete(path);
+            how = "not run: no tmpfs could be mounted";
+            return null;
+        }
+
+        public void MakeReadOnly()
+        {
+            if (mounted)
+                Assert.True(Run("mount", "-o", "remount,ro", Path), "remount read-only");
+            else if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        static bool Run(string program, params string[] arguments)
+        {
+            var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (string a in arguments)
+                start.ArgumentList.Add(a);
+            try
+            {
+                using Process p = Process.Start(start)!;
+                p.WaitForExit();
+                return p.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return false;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (mounted)
+                Run("umount", Path);
+            else if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}
