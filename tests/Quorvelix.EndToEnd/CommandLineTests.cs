@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData("--exit-after", "-1")]
     [InlineData("--lang", "e$")]
     [InlineData("--help=yes")]
+    [InlineData("--inspect", ".")]
     public void A_bad_flag_or_value_gets_one_error_line_and_exit_code_2(params string[] arguments)
     {
         var (code, stdout, stderr) = Tool.RunRaw(GameProcess.BinaryPath, arguments);

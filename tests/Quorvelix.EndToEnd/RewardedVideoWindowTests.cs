@@ -81,10 +81,13 @@ public sealed class RewardedVideoWindowTests
         InspectSnapshot menu = game.WaitFor(s => s.Screen == 1 && Clickable(s, "btnPlay"), "the menu of the second run");
         Assert.False(menu.Has("GDPR"));
         InspectSnapshot quiz = OpenFirstLevel(game, menu, balance: 70);
+        // The league hint bought in the first run stays bought: its flag shows and it is not sold again.
+        Assert.False(quiz["imgPais"].Clickable);
 
-        // A league hint brings the balance to 50. The video it offers was loaded after the consent
+        // Two player hints bring the balance to 50. The video they offer was loaded after the consent
         // flow had run its course, so a form would be on screen by now.
-        quiz = Hint(game, quiz, "imgPais", 50);
+        quiz = Hint(game, quiz, "pistaPlayer", 60);
+        quiz = Hint(game, quiz, "pistaPlayer", 50);
         quiz = game.WaitFor(s => Clickable(s, "btnVideoReward"), "the coins-video button at 50 coins");
         Assert.False(quiz.Has("ConsentForm"));
         Assert.False(quiz.Has("GDPR"));
@@ -105,14 +108,14 @@ public sealed class RewardedVideoWindowTests
         Assert.Equal(50, SavedCoins(dataDir));
     }
 
-    /// <summary>Play, then the first tile: the quiz of level 1 with its hints live and the counter at the balance.</summary>
+    /// <summary>Play, then the first tile: the quiz of level 1 with its player hint live and the counter at the balance.</summary>
     static InspectSnapshot OpenFirstLevel(GameProcess game, InspectSnapshot menu, int balance)
     {
         game.Click(menu["btnPlay"]);
         InspectSnapshot levels = game.WaitFor(s => s.Screen == 2 && Clickable(s, "gridLevels0"), "the level pages");
         game.Click(levels["gridLevels0"]);
         string coins = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return game.WaitFor(s => s.Screen == 3 && Clickable(s, "imgPais") && Clickable(s, "pistaPlayer") && s.TextOf("coinText") == coins,
+        return game.WaitFor(s => s.Screen == 3 && Clickable(s, "pistaPlayer") && s.TextOf("coinText") == coins,
             $"the quiz of level 1 with {coins} coins");
     }
 

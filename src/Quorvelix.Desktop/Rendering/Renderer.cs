@@ -99,23 +99,10 @@ internal sealed unsafe class Renderer : IDisposable
 
     void DrawObject(GameObject go, in WorldTransform world, GameEngine engine, in Letterbox box)
     {
-        Image? image = null;
-        RawImage? raw = null;
-        Label? label = null;
-        Button? button = null;
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Image im when image == null && im.Enabled: image = im; break;
-                case RawImage r when raw == null && r.Enabled: raw = r; break;
-                case Label l when label == null && l.Enabled: label = l; break;
-                case Button b when button == null && b.Enabled: button = b; break;
-            }
-        }
-        if (image == null && raw == null && label == null)
+        DrawnParts parts = DrawnParts.Of(go);
+        if (parts.IsEmpty)
             return;
+        var (image, raw, label, button) = parts;
 
         Vector2 center = box.ToWindow(world.Center);
         float sx = go.Size.X * world.Scale.X * box.Scale, sy = go.Size.Y * world.Scale.Y * box.Scale;

@@ -129,23 +129,10 @@ internal sealed class DrawnFrame
         {
             if (hiddenAbove || world.IsZeroScale)
                 return false;
-            Image? image = null;
-            RawImage? raw = null;
-            Label? label = null;
-            Button? button = null;
-            IReadOnlyList<Component> components = go.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case Image im when image == null && im.Enabled: image = im; break;
-                    case RawImage r when raw == null && r.Enabled: raw = r; break;
-                    case Label l when label == null && l.Enabled: label = l; break;
-                    case Button b when button == null && b.Enabled: button = b; break;
-                }
-            }
-            if (image == null && raw == null && label == null)
+            DrawnParts parts = DrawnParts.Of(go);
+            if (parts.IsEmpty)
                 return true;
+            var (image, raw, label, button) = parts;
 
             var look = new HashCode();
             bool opaque = false;

@@ -3,13 +3,19 @@ using Quorvelix.Engine.Platform;
 namespace Quorvelix.Game.Presentation;
 
 /// <summary>
-/// The language the game speaks: the one given for the run (--lang), else the one chosen in the
-/// options (kept in settings.txt under <see cref="SettingKey"/>), else the system's. The setting
-/// holds 0 for "System language" and 1 + the language's number otherwise.
+/// The language the game speaks: the one given for the run (--lang) until the player picks one in
+/// the options, else the one chosen there (kept in settings.txt under <see cref="SettingKey"/>),
+/// else the system's. The setting holds 0 for "System language" and 1 + the language's number
+/// otherwise.
 /// </summary>
 public static class GameLanguage
 {
     public const string SettingKey = "textLanguage";
+
+    /// <summary>Whether the player has picked a language in this run: from then on the pick counts, not --lang.</summary>
+    static bool pickedThisRun;
+
+    static GameLanguage() => GameState.OnReset(() => pickedThisRun = false);
 
     /// <summary>Every language the game offers, English first.</summary>
     public static IReadOnlyList<SystemLanguage> All { get; } = Enum.GetValues<SystemLanguage>();
@@ -21,11 +27,14 @@ public static class GameLanguage
         return value >= 0 && value < All.Count ? All[value] : null;
     }
 
-    public static void Choose(ISettingsStore settings, SystemLanguage? language) =>
+    public static void Choose(ISettingsStore settings, SystemLanguage? language)
+    {
         settings.SetInt(SettingKey, language is SystemLanguage l ? (int)l + 1 : 0);
+        pickedThisRun = true;
+    }
 
     public static SystemLanguage Current(PlatformServices platform) =>
-        platform.LanguageGivenForRun ? LocaleLanguage.Of(platform.LanguageCode)
+        platform.LanguageGivenForRun && !pickedThisRun ? LocaleLanguage.Of(platform.LanguageCode)
         : Chosen(platform.Settings) ?? LocaleLanguage.Of(platform.LanguageCode);
 
     /// <summary>The language's name in itself, as the picker lists it.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using Quorvelix.Engine.Platform;
 
@@ -23,7 +22,7 @@ public static class GameTexts
 
     /// <summary>The text of the id in the game's language with its "{0}", "{1}"… filled in.</summary>
     public static string Text(this PlatformServices platform, string id, params object[] values) =>
-        string.Format(CultureInfo.InvariantCulture, platform.Text(id), values);
+        EngineTexts.Fill(platform.Text(id), values);
 
     /// <summary>The game's language for the engine's panels and the layouts' labels.</summary>
     public sealed class Source(PlatformServices platform) : ITextSource

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Quorvelix.Game.Record;
 
 /// <summary>
@@ -19,5 +17,6 @@ public static class DailyShareLine
         return Format(text("dailyClub.shareLine"), Streaks.Key(date), result.Tries, hints);
     }
 
-    static string Format(string text, params object[] values) => string.Format(CultureInfo.InvariantCulture, text, values);
+    /// <summary>Filled without a format string, so a stray brace in a translation never stops the game.</summary>
+    static string Format(string text, params object[] values) => EngineTexts.Fill(text, values);
 }

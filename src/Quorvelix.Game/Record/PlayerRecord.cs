@@ -32,7 +32,18 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
     public static PlayerRecord Load(IFileStore data, ILog log, IClock clock)
     {
         var store = new RecordStore(data, log);
-        return new PlayerRecord(store, clock) { Data = store.Load() };
+        var record = new PlayerRecord(store, clock) { Data = store.Load() };
+        record.ForgetPastDailyClubs();
+        return record;
+    }
+
+    /// <summary>Hints and tries of daily clubs of past dates, which can no longer be played, are let go.</summary>
+    void ForgetPastDailyClubs()
+    {
+        string today = DailyKey(Today);
+        foreach (string level in Data.Reveals.Keys.Concat(Data.WrongTries.Keys).ToList())
+            if (level.StartsWith("daily/", StringComparison.Ordinal) && string.CompareOrdinal(level, today) < 0)
+                Forget(level);
     }
 
     // ---- hints kept on a level -------------------------------------------------------------------

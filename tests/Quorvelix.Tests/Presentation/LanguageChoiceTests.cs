@@ -56,6 +56,18 @@ public sealed class LanguageChoiceTests
     }
 
     [Fact]
+    public void A_language_picked_in_a_run_started_with_lang_replaces_it_at_once()
+    {
+        TestGame game = OpenPicker(TestGame.Boot(language: "ru", languageGivenForRun: true));
+        Assert.Equal("ИГРАТЬ", Text(game, "txtPlay"));
+
+        game.Host.Click("btnLanguage_fr");
+        game.Host.Step(2);
+
+        Assert.Equal("JOUER", Text(game, "txtPlay"));
+    }
+
+    [Fact]
     public void Going_back_to_the_system_language_follows_the_system_again()
     {
         TestGame game = OpenPicker(TestGame.Boot((settings, _) => settings.SetInt(GameLanguage.SettingKey, (int)SystemLanguage.French + 1), language: "de-DE"));

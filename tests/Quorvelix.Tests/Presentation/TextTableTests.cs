@@ -29,4 +29,13 @@ public class TextTableTests
         TextTable table = TextTable.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameTexts.File)));
         Assert.Equal(Enum.GetValues<SystemLanguage>().Order(), table.Languages.Order());
     }
+
+    [Theory]
+    [InlineData("LEVEL {0}", "LEVEL 7")]
+    [InlineData("{1} of {0}", "x of 7")]
+    [InlineData("{0} {0}", "7 7")]
+    [InlineData("a {brace} and {2} and {", "a {brace} and {2} and {")]
+    [InlineData("no values", "no values")]
+    public void Filling_a_text_puts_the_values_in_place_and_leaves_any_other_brace(string text, string expected) =>
+        Assert.Equal(expected, Quorvelix.Engine.Platform.EngineTexts.Fill(text, 7, "x"));
 }

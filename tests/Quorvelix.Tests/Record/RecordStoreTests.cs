@@ -72,6 +72,23 @@ public sealed class RecordStoreTests
     }
 
     [Fact]
+    public void Hints_of_daily_clubs_of_past_dates_are_let_go_and_todays_kept()
+    {
+        var files = new MemoryFileStore();
+        var data = new RecordData();
+        data.Reveals["daily/2026-12-20"] = new LevelReveals { League = true };
+        data.WrongTries["daily/2026-12-22"] = 2;
+        data.Reveals["daily/2026-12-23"] = new LevelReveals { Players = [4] };
+        data.Reveals["current/7"] = new LevelReveals { League = true };
+        new RecordStore(files, new ListLog()).Save(data);
+
+        PlayerRecord record = PlayerRecord.Load(files, new ListLog(), new FixedClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Local)));
+
+        Assert.Equal(["current/7", "daily/2026-12-23"], record.Data.Reveals.Keys.Order(StringComparer.Ordinal));
+        Assert.Empty(record.Data.WrongTries);
+    }
+
+    [Fact]
     public void The_reset_in_the_options_clears_the_record_and_leaves_the_save_as_the_phone_reads_it()
     {
         QuizRig rig = QuizRig.Boot(150);
