@@ -24,6 +24,8 @@ internal sealed class GameWindow
 {
     const float LongestFrame = 0.1f;
     const double SaveSizeAfterSeconds = 0.5;
+    /// <summary>The smallest window the player can shrink to: the canvas is still readable there.</summary>
+    public const int MinimumWidth = 360, MinimumHeight = 640;
 
     readonly HostOptions options;
     readonly ILog log;
@@ -32,6 +34,7 @@ internal sealed class GameWindow
     volatile bool closeRequested;
 
     WindowSize windowedSize;
+    bool maximized;
     double sizeChangedAt;
     bool sizeToSave;
 
@@ -48,7 +51,8 @@ internal sealed class GameWindow
     {
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
-        WindowSize? remembered = options.Window == null ? windowSettings.Load() : null;
+        (WindowSize Size, bool Maximized)? last = options.Window == null ? windowSettings.Load() : null;
+        WindowSize? remembered = last?.Size;
         WindowSize size = options.Window ?? remembered ?? WindowSettings.Default;
 
         // Opening the window takes a while. Meanwhile, on worker threads: the fonts are loaded,
@@ -80,14 +84,21 @@ internal sealed class GameWindow
         }
         try
         {
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            WindowIcon.Set(assetsRoot, log);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (remembered != null)
                 size = FitOnMonitor(size);
             windowedSize = size;
+            if (last?.Maximized == true)
+            {
+                Raylib.MaximizeWindow();
+                maximized = true;
+            }
             var (engine, pictures) = starting.GetAwaiter().GetResult();
             engine.Services.Register<IScreenCapture>(new RaylibScreenCapture());
             using var renderer = new Renderer(assetsRoot, log, textures, drawing.Result.Shapes, drawing.Result.Regular, drawing.Result.Bold);
+            engine.TextMeasure = renderer;
             StartupTrace.Mark("fonts and shapes uploaded");
             textures.Upload(pictures);
             StartupTrace.Mark("pictures uploaded");
@@ -149,6 +160,7 @@ internal sealed class GameWindow
         using Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
         using var kept = new KeptFrame();
         bool screenOpened = false;
+        var pointer = new PointerShape();
         engine.ScreenOpened += _ => screenOpened = true;
         var clock = Stopwatch.StartNew();
         double frameStart = 0, nextFrame = 0;
@@ -211,6 +223,7 @@ internal sealed class GameWindow
             inspector?.Update(now, box);
 
             frames++;
+            pointer.Update(engine);
             TrackWindowSize(now);
             if (options.ExitAfter is double seconds && (seconds == 0 ? FirstScreenDrawn(engine) : clock.Elapsed.TotalSeconds >= seconds))
                 break;
@@ -256,6 +269,20 @@ internal sealed class GameWindow
     {
         if (IsFullscreen)
             return;
+        bool nowMaximized = Raylib.IsWindowMaximized();
+        if (nowMaximized != maximized)
+        {
+            maximized = nowMaximized;
+            sizeChangedAt = now;
+            sizeToSave = true;
+        }
+        // While maximised, the size kept is the one the window returns to.
+        if (maximized)
+        {
+            if (sizeToSave && now - sizeChangedAt >= SaveSizeAfterSeconds)
+                SaveWindowSize();
+            return;
+        }
         var current = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (current != windowedSize)
         {
@@ -272,7 +299,7 @@ internal sealed class GameWindow
     {
         if (!sizeToSave)
             return;
-        windowSettings.Save(windowedSize);
+        windowSettings.Save(windowedSize, maximized);
         sizeToSave = false;
     }
 

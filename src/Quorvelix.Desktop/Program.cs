@@ -88,7 +88,7 @@ internal static class Program
         Addresses = new SystemAddressOpener(log) { DryRun = Environment.GetEnvironmentVariable("QUORVELIX_OPEN_ADDRESSES") == "0" },
         Random = new SeededRandom(options.Seed),
         Clock = TestDateClock.FromEnvironment(log),
-        Clipboard = new Outside.RaylibClipboard(),
+        Clipboard = new Outside.RaylibClipboard(log),
         App = new AppInfo(Version, DesktopPlatform.PlatformName, DesktopPlatform.OperatingSystemRelease),
         LanguageCode = options.Language ?? DesktopPlatform.SystemLanguageCode(),
         LanguageGivenForRun = options.Language != null,

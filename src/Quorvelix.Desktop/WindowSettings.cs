@@ -3,24 +3,28 @@ using Quorvelix.Engine.Platform;
 
 namespace Quorvelix.Desktop;
 
-/// <summary>The window's size between runs: "window.txt" in the data folder, holding "540x960".</summary>
+/// <summary>
+/// The window between runs: "window.txt" in the data folder, holding its size as "540x960", and
+/// " maximized" after it when the window was left maximised (the size is then the one it returns to).
+/// </summary>
 internal sealed class WindowSettings(IFileStore data, ILog log)
 {
     public const string FileName = "window.txt";
+    public const string MaximizedWord = "maximized";
     public static readonly WindowSize Default = new(540, 960);
 
-    WindowSize? saved;
+    (WindowSize Size, bool Maximized)? saved;
 
-    /// <summary>The size of the last run, or null when there is none (or it cannot be read).</summary>
-    public WindowSize? Load()
+    /// <summary>The window's size and state of the last run, or null when there is none (or it cannot be read).</summary>
+    public (WindowSize Size, bool Maximized)? Load()
     {
         try
         {
             if (!data.Exists(FileName))
                 return null;
             string text = Encoding.UTF8.GetString(data.ReadAllBytes(FileName));
-            if (WindowSize.TryParse(text, out WindowSize size))
-                return saved = size;
+            if (TryParse(text, out WindowSize size, out bool maximized))
+                return saved = (size, maximized);
             log.Warning($"The window size in {data.PathOf(FileName)} cannot be read ('{text.Trim()}'); the window opens at {Default}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -30,19 +34,27 @@ internal sealed class WindowSettings(IFileStore data, ILog log)
         return null;
     }
 
-    public void Save(WindowSize size)
+    internal static bool TryParse(string text, out WindowSize size, out bool maximized)
     {
-        if (saved == size)
+        string[] words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        maximized = words.Length == 2 && words[1] == MaximizedWord;
+        size = default;
+        return words.Length >= 1 && (words.Length == 1 || maximized) && WindowSize.TryParse(words[0], out size);
+    }
+
+    public void Save(WindowSize size, bool maximized)
+    {
+        if (saved == (size, maximized))
             return;
         try
         {
-            AtomicFile.Write(data, FileName, Encoding.UTF8.GetBytes(size + "\n"));
-            saved = size;
+            AtomicFile.Write(data, FileName, Encoding.UTF8.GetBytes(size + (maximized ? " " + MaximizedWord : "") + "\n"));
+            saved = (size, maximized);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Could not save the window size to {data.PathOf(FileName)}: {e.Message}");
-            saved = size;
+            saved = (size, maximized);
         }
     }
 }

@@ -31,6 +31,7 @@ public sealed class GameEngine
         Tweens = new TweenRunner();
         Screens = new ScreenManager(this, screens);
         Audio = audio ?? new SilentAudio();
+        Navigator = new FocusNavigator(this);
     }
 
     public PlatformServices Platform { get; }
@@ -39,6 +40,8 @@ public sealed class GameEngine
     public TweenRunner Tweens { get; }
     public ScreenManager Screens { get; }
     public IAudioOutput Audio { get; }
+    /// <summary>The volume every channel plays at, 0 (muted) to 1; a channel's own volume is a share of it.</summary>
+    public float MasterVolume { get; set; } = 1;
     /// <summary>Stand-ins of outside packages and other shared services, by type.</summary>
     public ServiceRegistry Services { get; } = new();
     public Vector2 CanvasSize { get; } = new(1080, 1920);
@@ -54,7 +57,17 @@ public sealed class GameEngine
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool PointerHeld { get; private set; }
     public Button? HoveredButton { get; private set; }
+    /// <summary>The text field under the pointer, if any.</summary>
+    public InputField? HoveredInput { get; private set; }
     public Button? PressedButton => pressedButton;
+    /// <summary>The keyboard's focus over the buttons of the open screen.</summary>
+    public FocusNavigator Navigator { get; }
+    /// <summary>The system's clipboard (the platform's).</summary>
+    public IClipboard Clipboard => Platform.Clipboard;
+    /// <summary>How the host measures text, for placing a caret where a field is clicked.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
+    /// <summary>Notches of the mouse wheel in this frame (0 while a modal panel is open).</summary>
+    public float Wheel { get; private set; }
     /// <summary>Set by <see cref="Quit"/>: the host ends its loop after this frame.</summary>
     public bool QuitRequested { get; private set; }
     /// <summary>Count of live components, for tests of leaks.</summary>
@@ -98,6 +111,7 @@ public sealed class GameEngine
         RunStarts();
         Dispatch(input);
         RunUpdates();
+        Navigate();
         Routines.Step();
         Tweens.Step(deltaTime);
         Sweep();
@@ -365,13 +379,17 @@ public sealed class GameEngine
 
     /// <summary>Roots at this sort order or above are modal panels (videos, forms, alerts).</summary>
     public const int ModalSortOrder = 1000;
+    /// <summary>Roots at this sort order or above are drawn over everything (the focus ring) but are no panel: not modal.</summary>
+    public const int DecorationSortOrder = 10000;
+
+    static bool IsModalRoot(GameObject root) => root.SortOrder >= ModalSortOrder && root.SortOrder < DecorationSortOrder;
 
     public bool ModalOpen
     {
         get
         {
             foreach (GameObject root in keptRoots)
-                if (root.SortOrder >= ModalSortOrder && root.ActiveSelf && !root.IsDestroyed)
+                if (IsModalRoot(root) && root.ActiveSelf && !root.IsDestroyed)
                     return true;
             return false;
         }
@@ -417,66 +435,187 @@ public sealed class GameEngine
 
     void Dispatch(InputFrame? input)
     {
-        // A modal panel of an outside package (a video, a form, an alert) keeps the back key
-        // from the screen beneath it, as the phone's system panels do.
-        BackPressed = (input?.BackPressed ?? false) && !ModalOpen;
+        keys.Clear();
+        Wheel = 0;
+        bool back = input?.BackPressed ?? false;
+        // The front-most panel with a back action takes the back key; a modal panel of an outside
+        // package without one (a question that needs an answer) keeps it from the screen beneath.
+        BackPressed = back && !RunBackAction() && !ModalOpen;
         UnfocusedText = "";
         if (input != null && input.HasEvents)
             redrawAll = true;
         if (input == null)
         {
             HoveredButton = null;
+            HoveredInput = null;
             return;
         }
+        if (input.PointerMoved)
+            Navigator.HideRing();
+        Wheel = ModalOpen ? 0 : input.Wheel;
         PointerPosition = input.PointerPosition;
         PointerHeld = input.PointerHeld;
         foreach (PointerEvent e in input.PointerEvents)
-        {
-            HitTester.Hit hit = HitTester.Find(this, e.Position);
-            if (e.Action == PointerAction.Down)
-            {
-                pressedButton = hit.Button;
-                if (hit.Input != null && hit.Input.Interactable)
-                    FocusedInput = hit.Input;
-            }
-            else
-            {
-                Button? pressed = pressedButton;
-                pressedButton = null;
-                if (pressed != null && pressed == hit.Button && !pressed.GameObject.IsDestroyed)
-                    pressed.Click();
-            }
-        }
+            DispatchPointer(e);
         if (!input.PointerHeld && input.PointerEvents.Count == 0)
+        {
             pressedButton = null;
-        HoveredButton = input.PointerPosition.X >= 0 ? HitTester.Find(this, input.PointerPosition).Button : null;
+            dragging = null;
+        }
+        if (dragging != null && input.PointerHeld && !dragging.GameObject.IsDestroyed)
+            dragging.MoveTo(dragging.IndexAt(input.PointerPosition), extend: true);
+        HitTester.Hit hovered = input.PointerPosition.X >= 0 ? HitTester.Find(this, input.PointerPosition) : default;
+        HoveredButton = hovered.Button;
+        HoveredInput = hovered.Button == null ? hovered.Input : null;
         foreach (InputEdit edit in input.Edits)
             ApplyEdit(edit);
     }
 
+    void DispatchPointer(PointerEvent e)
+    {
+        HitTester.Hit hit = HitTester.Find(this, e.Position);
+        InputField? field = hit.Input is { Interactable: true } f ? f : null;
+        switch (e.Action)
+        {
+            case PointerAction.Down:
+                pressedButton = hit.Button;
+                pressedRefusing = hit.Refusing;
+                if (field == null)
+                    return;
+                FocusedInput = field;
+                PressField(field, e.Position);
+                break;
+            case PointerAction.Up:
+                {
+                    dragging = null;
+                    Button? pressed = pressedButton, refusing = pressedRefusing;
+                    pressedButton = pressedRefusing = null;
+                    if (pressed != null && pressed == hit.Button && !pressed.GameObject.IsDestroyed)
+                        pressed.Click();
+                    else if (refusing != null && refusing == hit.Refusing && !refusing.GameObject.IsDestroyed)
+                        refusing.Refuse();
+                    break;
+                }
+            case PointerAction.MiddleClick when field != null:
+                FocusedInput = field;
+                field.MoveTo(field.IndexAt(e.Position), extend: false);
+                field.Paste(Clipboard.GetPrimary());
+                break;
+        }
+    }
+
+    /// <summary>A press in a text field places the caret; a second one soon after at the same place selects the word.</summary>
+    void PressField(InputField field, Vector2 at)
+    {
+        int index = field.IndexAt(at);
+        bool again = field == lastPressedField && Time.Now - lastFieldPressAt < DoubleClickSeconds && Vector2.Distance(at, lastFieldPressPoint) < 20;
+        lastPressedField = field;
+        lastFieldPressAt = Time.Now;
+        lastFieldPressPoint = at;
+        if (again)
+        {
+            field.SelectWordAt(index);
+            dragging = null;
+            return;
+        }
+        field.MoveTo(index, extend: false);
+        dragging = field;
+    }
+
+    const double DoubleClickSeconds = 0.4;
+    Button? pressedRefusing;
+    InputField? dragging;
+    InputField? lastPressedField;
+    double lastFieldPressAt = double.NegativeInfinity;
+    Vector2 lastFieldPressPoint;
+
+    bool RunBackAction()
+    {
+        IReadOnlyList<GameObject> roots = RootsInDrawOrder();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            GameObject root = roots[i];
+            if (!root.ActiveSelf || root.IsDestroyed)
+                continue;
+            List<BackAction> actions = root.GetComponentsInChildren<BackAction>();
+            actions.RemoveAll(a => !a.IsShown);
+            if (actions.Count > 0)
+            {
+                actions[^1].Run();
+                return true;
+            }
+            if (IsModalRoot(root))
+                return false;
+        }
+        return false;
+    }
+
+    // ---- keys ------------------------------------------------------------------------------------
+
+    sealed class KeyPress(InputEdit edit)
+    {
+        public InputEdit Edit { get; } = edit;
+        public bool Taken { get; set; }
+    }
+
+    readonly List<KeyPress> keys = [];
+
     void ApplyEdit(InputEdit edit)
     {
         InputField? field = FocusedInput;
-        if (field == null || field.GameObject.IsDestroyed || !field.GameObject.ActiveInHierarchy)
+        bool fieldLive = field != null && field.TakesText;
+        // While the ring is shown, the arrows and Enter are the ring's, not the caret's.
+        bool ringKey = Navigator.RingVisible && Navigator.Live != null
+            && (edit.Is(EditKey.Left) || edit.Is(EditKey.Right) || edit.Is(EditKey.Enter));
+        if (fieldLive && !ringKey && field!.Handle(edit, Clipboard))
         {
-            if (edit.Text != null && !ModalOpen)
-                UnfocusedText += edit.Text;
+            if (edit.Text != null)
+                Navigator.HideRing();
             return;
         }
-        if (edit.Text != null)
+        if (edit.Text != null && !fieldLive && !ModalOpen)
+            UnfocusedText += edit.Text;
+        if (edit.Key != null)
+            keys.Add(new KeyPress(edit));
+    }
+
+    /// <summary>
+    /// Whether the key (with exactly these modifiers) went down in this frame and nothing took it
+    /// yet; a true answer takes it. Keys typed into a text field and keys pressed while a modal
+    /// panel is open never reach a screen.
+    /// </summary>
+    public bool KeyPressed(EditKey key, KeyModifiers modifiers = KeyModifiers.None) => !ModalOpen && TakeKey(key, modifiers);
+
+    /// <summary>As <see cref="KeyPressed"/>, also while a modal panel is open: for the panel's own keys.</summary>
+    public bool KeyPressedOverPanels(EditKey key, KeyModifiers modifiers = KeyModifiers.None) => TakeKey(key, modifiers);
+
+    bool TakeKey(EditKey key, KeyModifiers modifiers)
+    {
+        foreach (KeyPress k in keys)
+            if (!k.Taken && k.Edit.Is(key, modifiers))
+            {
+                k.Taken = true;
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>After the screens' steps: the keys nothing took move and press the focus.</summary>
+    void Navigate()
+    {
+        foreach (KeyPress k in keys)
         {
-            field.Insert(edit.Text);
-            return;
-        }
-        switch (edit.Key)
-        {
-            case EditKey.Backspace: field.Backspace(); break;
-            case EditKey.Delete: field.DeleteForward(); break;
-            case EditKey.Left: field.MoveCaret(-1); break;
-            case EditKey.Right: field.MoveCaret(1); break;
-            case EditKey.Home: field.Home(); break;
-            case EditKey.End: field.End(); break;
-            case EditKey.Enter: field.Submit(); break;
+            if (k.Taken)
+                continue;
+            InputEdit e = k.Edit;
+            if (e.Is(EditKey.Up)) Navigator.Move(-Vector2.UnitY);
+            else if (e.Is(EditKey.Down)) Navigator.Move(Vector2.UnitY);
+            else if (e.Is(EditKey.Left)) Navigator.Move(-Vector2.UnitX);
+            else if (e.Is(EditKey.Right)) Navigator.Move(Vector2.UnitX);
+            else if (e.Is(EditKey.Tab)) Navigator.Cycle(1);
+            else if (e.Is(EditKey.Tab, KeyModifiers.Shift)) Navigator.Cycle(-1);
+            else if (e.Is(EditKey.Enter) || e.Is(EditKey.Space)) Navigator.Activate();
+            k.Taken = true;
         }
     }
 

@@ -20,6 +20,7 @@ public static class GameComponents
 {
     public static ComponentTypes Register(ComponentTypes types) => types
         .Add<AdManager>()
+        .Add<AnswerFeedback>()
         .Add<CountNumber>()
         .Add<DataController>()
         .Add<FadeAnimation>()
@@ -28,11 +29,13 @@ public static class GameComponents
         .Add<GDPR_Script>()
         .Add<GameManager>()
         .Add<GameManagerRetro>()
+        .Add<KeyHelp>()
         .Add<LanguagePicker>()
         .Add<LevelManager>()
         .Add<LevelRetro>()
         .Add<LocalizePanelRate>()
         .Add<MenuManager>()
+        .Add<Notice>()
         .Add<OptionsManager>()
         .Add<PanelTop>()
         .Add<PermissionManager>()
@@ -44,5 +47,6 @@ public static class GameComponents
         .Add<Rewarded2>()
         .Add<Share>()
         .Add<SoundManager>()
+        .Add<SoundOptions>()
         .Add<StatisticsScreen>();
 }

@@ -28,6 +28,12 @@ public sealed class CatalogueChecker
     public int MinimumCurrentRecords { get; init; } = Player.TeamCount;
     public int MinimumRetroRecords { get; init; } = Player.PremiumCount;
 
+    /// <summary>
+    /// The most characters the answer field takes: a longer accepted name cannot be typed whole,
+    /// and the club-name hint, which writes the displayed name into the field, would be cut.
+    /// </summary>
+    public int AnswerLimit { get; init; } = AnswerField.CharacterLimit;
+
     /// <summary>Checks the catalogues and the flag manifest of an assets folder.</summary>
     public IReadOnlyList<CatalogueProblem> CheckFolder(string assetsDir)
     {
@@ -45,8 +51,8 @@ public sealed class CatalogueChecker
     {
         var problems = new List<CatalogueProblem>();
         var clubs = new List<ClubLine>();
-        CheckCatalogue(new CatalogueFile(CurrentCatalogue, 29, MinimumCurrentRecords, false), currentText, flagNames, problems, clubs);
-        CheckCatalogue(new CatalogueFile(RetroCatalogue, 30, MinimumRetroRecords, true), retroText, flagNames, problems, clubs);
+        CheckCatalogue(new CatalogueFile(CurrentCatalogue, 29, MinimumCurrentRecords, false), currentText, flagNames, AnswerLimit, problems, clubs);
+        CheckCatalogue(new CatalogueFile(RetroCatalogue, 30, MinimumRetroRecords, true), retroText, flagNames, AnswerLimit, problems, clubs);
         CheckLevelsAreDistinct(clubs, problems);
         CheckNamesAcrossClubs(clubs, problems);
         CheckTypedNamesAcrossClubs(clubs, problems);
@@ -116,7 +122,7 @@ public sealed class CatalogueChecker
     }
 
     private static void CheckCatalogue(
-        CatalogueFile file, string? text, IReadOnlySet<string>? flagNames,
+        CatalogueFile file, string? text, IReadOnlySet<string>? flagNames, int answerLimit,
         List<CatalogueProblem> problems, List<ClubLine> clubs)
     {
         if (text is null)
@@ -171,7 +177,7 @@ public sealed class CatalogueChecker
             }
 
             CheckId(fields[0], report);
-            var acceptedKeys = CheckNames(fields, report);
+            var acceptedKeys = CheckNames(fields, answerLimit, report);
             CheckPlayers(fields, flagNames, report);
             CheckLeague(fields, file.IsRetro, flagNames, report);
             clubs.Add(new ClubLine(file, lineNumber, fields, acceptedKeys));
@@ -193,7 +199,7 @@ public sealed class CatalogueChecker
     }
 
     // Returns the accepted keys of the line, each with the first name that gives it.
-    private static Dictionary<string, Field> CheckNames(Field[] fields, Reporter report)
+    private static Dictionary<string, Field> CheckNames(Field[] fields, int answerLimit, Reporter report)
     {
         var keys = new Dictionary<string, Field>(StringComparer.Ordinal);
         for (int f = FirstName; f <= LastName; f++)
@@ -208,6 +214,11 @@ public sealed class CatalogueChecker
             if (name.Text.Length == 0)
             {
                 continue;
+            }
+
+            if (name.Text.Length > answerLimit)
+            {
+                report.At(name.Column, $"accepted name \"{name.Text}\" has {name.Text.Length} characters, more than the {answerLimit} the answer field takes");
             }
 
             string key = Functions.KeyOfAccepted(name.Text);

@@ -48,7 +48,11 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (opened)
             return;
         opened = true;
+        // Without a device, ALSA and raylib would each say so on the terminal; the log says it once.
+        QuietAlsa.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device: the game runs silently.");
@@ -78,7 +82,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             playing.Remove(voice.Owner);
         voice.Owner = channel;
         playing[channel] = voice;
-        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(channel.Volume, 0, 1));
+        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(channel.Volume * channel.Engine.MasterVolume, 0, 1));
         Raylib.PlaySound(voice.Sound);
         ForgetDestroyedChannels();
     }

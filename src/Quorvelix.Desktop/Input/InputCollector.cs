@@ -15,12 +15,27 @@ namespace Quorvelix.Desktop.Input;
 /// </summary>
 internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
 {
-    static readonly (KeyboardKey Key, EditKey Edit)[] EditKeys =
+    static readonly (KeyboardKey Key, EditKey Edit)[] Keys =
     [
         (KeyboardKey.Backspace, EditKey.Backspace), (KeyboardKey.Delete, EditKey.Delete),
         (KeyboardKey.Left, EditKey.Left), (KeyboardKey.Right, EditKey.Right),
+        (KeyboardKey.Up, EditKey.Up), (KeyboardKey.Down, EditKey.Down),
         (KeyboardKey.Home, EditKey.Home), (KeyboardKey.End, EditKey.End),
         (KeyboardKey.Enter, EditKey.Enter), (KeyboardKey.KpEnter, EditKey.Enter),
+        (KeyboardKey.Tab, EditKey.Tab), (KeyboardKey.Space, EditKey.Space),
+        (KeyboardKey.PageUp, EditKey.PageUp), (KeyboardKey.PageDown, EditKey.PageDown),
+        (KeyboardKey.Insert, EditKey.Insert), (KeyboardKey.F1, EditKey.F1),
+        (KeyboardKey.A, EditKey.A), (KeyboardKey.C, EditKey.C), (KeyboardKey.V, EditKey.V),
+        (KeyboardKey.X, EditKey.X), (KeyboardKey.M, EditKey.M),
+        (KeyboardKey.One, EditKey.Digit1), (KeyboardKey.Two, EditKey.Digit2), (KeyboardKey.Three, EditKey.Digit3),
+        (KeyboardKey.Kp1, EditKey.Digit1), (KeyboardKey.Kp2, EditKey.Digit2), (KeyboardKey.Kp3, EditKey.Digit3),
+    ];
+
+    /// <summary>The keys that repeat while held.</summary>
+    static readonly KeyboardKey[] Repeating =
+    [
+        KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right,
+        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Tab,
     ];
 
     readonly InputFrame frame = new();
@@ -41,9 +56,16 @@ internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
         return frame;
     }
 
+    Vector2 lastMouse = new(float.NaN, float.NaN);
+
     void CollectPointer(in Letterbox box)
     {
-        Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
+        Vector2 mouse = Raylib.GetMousePosition();
+        Vector2 canvas = box.ToCanvas(mouse);
+        // The first frame only learns where the pointer is.
+        frame.PointerMoved = !float.IsNaN(lastMouse.X) && Vector2.DistanceSquared(mouse, lastMouse) > 0.25f;
+        lastMouse = mouse;
+        frame.Wheel = Raylib.GetMouseWheelMove();
         bool onScreen = Raylib.IsCursorOnScreen();
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (taps != null)
@@ -60,6 +82,8 @@ internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
             frame.PointerEvents.Add(new PointerEvent(PointerAction.Down, canvas));
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             frame.PointerEvents.Add(new PointerEvent(PointerAction.Up, canvas));
+        if (Raylib.IsMouseButtonPressed(MouseButton.Middle))
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.MiddleClick, canvas));
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.PointerPosition = onScreen || frame.PointerHeld || frame.PointerEvents.Count > 0 ? canvas : new Vector2(-1, -1);
     }
@@ -74,57 +98,52 @@ internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
             frame.Edits.Add(new InputEdit(typed.ToString(), null));
     }
 
+    static bool Down(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
+
     void CollectKeys()
     {
         pressedNow.Clear();
-        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // A scripted Ctrl+V is over before the frame reads the keys: the queue's order still shows
+        // the modifier went down first.
+        bool control = Down(KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        bool shift = Down(KeyboardKey.LeftShift, KeyboardKey.RightShift);
+        bool alt = Down(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
             pressedNow.Add(key);
             switch (key)
             {
-                case KeyboardKey.LeftControl or KeyboardKey.RightControl:
-                    // A scripted Ctrl+V is over before the frame reads the keys: the queue's order still shows it.
-                    control = true;
-                    break;
-                case KeyboardKey.Escape:
-                    frame.BackPressed = true;
-                    break;
-                case KeyboardKey.F11:
-                    FullscreenToggled = true;
-                    break;
-                case KeyboardKey.V when control:
-                    Paste();
-                    break;
-                default:
-                    AddEdit(key);
-                    break;
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl: control = true; break;
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; break;
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.Escape: frame.BackPressed = true; break;
+                case KeyboardKey.F11: FullscreenToggled = true; break;
+                case KeyboardKey.Slash when shift: Add(EditKey.Question, KeyModifiers.None); break;
+                default: AddKey(key, Modifiers(shift, control, alt)); break;
             }
         }
-        foreach (var (key, edit) in EditKeys)
+        KeyModifiers held = Modifiers(Down(KeyboardKey.LeftShift, KeyboardKey.RightShift),
+            Down(KeyboardKey.LeftControl, KeyboardKey.RightControl), Down(KeyboardKey.LeftAlt, KeyboardKey.RightAlt));
+        foreach (KeyboardKey key in Repeating)
             if (!pressedNow.Contains(key) && Raylib.IsKeyPressedRepeat(key))
-                frame.Edits.Add(new InputEdit(null, edit));
+                AddKey(key, held);
     }
 
-    void AddEdit(KeyboardKey key)
+    static KeyModifiers Modifiers(bool shift, bool control, bool alt) =>
+        (shift ? KeyModifiers.Shift : 0) | (control ? KeyModifiers.Control : 0) | (alt ? KeyModifiers.Alt : 0);
+
+    void AddKey(KeyboardKey key, KeyModifiers modifiers)
     {
-        foreach (var (k, edit) in EditKeys)
+        foreach (var (k, edit) in Keys)
             if (k == key)
             {
-                frame.Edits.Add(new InputEdit(null, edit));
+                Add(edit, modifiers);
                 return;
             }
     }
 
-    void Paste()
-    {
-        sbyte* text = Raylib.GetClipboardText();
-        // A pasted line break would end nowhere in a one-line field; it becomes a space.
-        string? pasted = text == null ? null : Marshal.PtrToStringUTF8((nint)text)?.ReplaceLineEndings(" ");
-        if (!string.IsNullOrEmpty(pasted))
-            frame.Edits.Add(new InputEdit(pasted, null));
-    }
+    void Add(EditKey key, KeyModifiers modifiers) => frame.Edits.Add(new InputEdit(null, key, modifiers));
 
     public void Dispose() => taps?.Dispose();
 }

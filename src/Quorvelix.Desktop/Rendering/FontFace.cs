@@ -188,12 +188,12 @@ internal sealed unsafe class FontFace : IDisposable, IGlyphAdvances
     /// The characters the atlases hold: Basic Latin, Latin-1 and Latin Extended-A (the letters of
     /// the European languages written in Latin, Turkish and Baltic ones included), the Romanian
     /// comma-below letters, the Russian, Ukrainian, Belarusian, Serbian, Macedonian and Bulgarian
-    /// alphabets, dashes, quotes, bullets and ellipsis, and the euro sign. Others are drawn as '?'.
+    /// alphabets, dashes, quotes, bullets and ellipsis, the euro sign, and the check and cross marks. Others are drawn as '?'.
     /// </summary>
     public static readonly (int From, int To)[] Ranges =
     [
         (0x0020, 0x007E), (0x00A0, 0x00FF), (0x0100, 0x017F), (0x0218, 0x021B),
-        (0x0400, 0x045F), (0x0490, 0x0491), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
+        (0x0400, 0x045F), (0x0490, 0x0491), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2713, 0x2717),
     ];
 
     public static int[] CodePoints()

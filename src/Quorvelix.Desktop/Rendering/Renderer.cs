@@ -11,16 +11,25 @@ using RlImage = Raylib_cs.Image;
 namespace Quorvelix.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's object tree into the window: the canvas scaled to fit with dark bars,
+/// Draws the engine's object tree into the window: the canvas scaled to fit on a calm backdrop,
 /// every active object in drawing order with its image, raw image and label, and the caret
 /// of the focused text field.
 /// </summary>
-internal sealed unsafe class Renderer : IDisposable
+internal sealed unsafe class Renderer : IDisposable, ITextMeasure
 {
     /// <summary>Distance between the tops of two lines of a label, in font sizes.</summary>
     public const float LineSpacing = 1.15f;
 
-    static readonly Color Bars = new(8, 8, 12, 255);
+    // The calm backdrop beside the canvas in a window of another shape: the pitch's greens, darker
+    // downwards, with the faint stripes of mown grass and a soft shadow along the canvas.
+    static readonly Color BackdropTop = new(10, 50, 38, 255);
+    static readonly Color BackdropBottom = new(4, 24, 18, 255);
+    static readonly Color BackdropStripe = new(255, 255, 255, 7);
+    static readonly Color CanvasShadow = new(0, 0, 0, 90);
+    static readonly Color Clear = new(0, 0, 0, 0);
+    /// <summary>A hovered button of a plain shape is lit by this much white; a picture is darkened instead.</summary>
+    static readonly EngineColor HoverLight = new(1, 1, 1, 0.18f);
+    static readonly EngineColor HoverShade = new(0.8f, 0.8f, 0.8f, 1);
     static readonly Color CanvasBackground = new(0, 0, 0, 255);
     static readonly EngineColor MissingPicture = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -57,6 +66,12 @@ internal sealed unsafe class Renderer : IDisposable
         bold = FontFace.Upload(boldAtlas, BoldFont(assetsRoot), log);
     }
 
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool isBold)
+    {
+        FontFace face = isBold ? bold : regular;
+        return face.Measure(text) * fontSize / face.BaseSize;
+    }
+
     /// <summary>Reads the pictures of a screen that has just opened ahead of its first frame.</summary>
     public void Prefetch(GameEngine engine, in Letterbox box) => textures.Prefetch(engine, box.Scale);
 
@@ -67,8 +82,8 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(GameEngine engine, in Letterbox box, (int X, int Y, int W, int H) region)
     {
         Raylib.BeginScissorMode(region.X, region.Y, region.W, region.H);
-        Raylib.ClearBackground(Bars);
         var (x, y, w, h) = box.CanvasRect;
+        DrawBackdrop(box);
         Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), CanvasBackground);
         caretField = engine.FocusedInput;
         caretIndex = caretField?.Caret ?? 0;
@@ -84,6 +99,27 @@ internal sealed unsafe class Renderer : IDisposable
         }
         Raylib.EndScissorMode();
         texts.EndFrame();
+    }
+
+    static void DrawBackdrop(in Letterbox box)
+    {
+        var (x, y, w, h) = box.CanvasRect;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(BackdropBottom);
+        if (w >= width - 1 && h >= height - 1)
+            return;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, BackdropTop, BackdropBottom);
+        float band = 240 * box.Scale;
+        for (float top = y + 300 * box.Scale; top < height; top += 2 * band)
+            Raylib.DrawRectangleRec(new Rectangle(0, top, width, band), BackdropStripe);
+        for (float top = y + 300 * box.Scale - 2 * band; top + band > 0; top -= 2 * band)
+            Raylib.DrawRectangleRec(new Rectangle(0, top, width, band), BackdropStripe);
+        float shadow = 28 * box.Scale;
+        if (w < width - 1)
+        {
+            Raylib.DrawRectangleGradientH((int)(x - shadow), (int)y, (int)shadow, (int)h, Clear, CanvasShadow);
+            Raylib.DrawRectangleGradientH((int)(x + w), (int)y, (int)shadow, (int)h, CanvasShadow, Clear);
+        }
     }
 
     struct DrawVisitor(Renderer renderer, GameEngine engine, Letterbox box) : ISceneVisitor
@@ -123,16 +159,22 @@ internal sealed unsafe class Renderer : IDisposable
         if (image != null)
         {
             EngineColor tint = image.Color;
+            bool hovered = button != null && engine.HoveredButton == button && engine.PressedButton != button && button.Interactable;
             if (button != null)
                 tint = Multiply(tint, button.TintFor(engine.HoveredButton == button, engine.PressedButton == button));
+            if (hovered && image.Sprite != null)
+                tint = Multiply(tint, HoverShade);
             DrawImage(image, rect, sx < 0, sy < 0, tint, lineScale);
+            if (hovered && image.Sprite == null && tint.A > 0.5f)
+                DrawPicture(null, image.Shape, rect, false, false, image.FillMethod, image.FillAmount, HoverLight, image.CornerRadius * lineScale);
         }
         if (raw != null)
             DrawPicture(raw.Texture, raw.Shape, rect, sx < 0, sy < 0, FillMethod.None, 1, raw.Color, 0);
         if (label != null)
         {
             bool caretHere = caretOn && caretField!.TextComponent == label;
-            DrawLabel(label, go.Size, rect, box.Scale * MathF.Abs(world.Scale.Y), MathF.Abs(world.Scale.X / world.Scale.Y), snap: !turned, caretHere);
+            InputField? selecting = caretField is { HasSelection: true } f && f.TextComponent == label ? f : null;
+            DrawLabel(label, go.Size, rect, box.Scale * MathF.Abs(world.Scale.Y), MathF.Abs(world.Scale.X / world.Scale.Y), snap: !turned, caretHere, selecting);
         }
         if (turned)
             Rlgl.PopMatrix();
@@ -276,7 +318,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// <param name="size">The label's rectangle in canvas units (before scale).</param>
     /// <param name="pixelsPerUnit">Window pixels per canvas unit for the text's height.</param>
     /// <param name="widthRatio">How much more the object is stretched across than up; text is stretched to match.</param>
-    void DrawLabel(Label label, Vector2 size, Rectangle rect, float pixelsPerUnit, float widthRatio, bool snap, bool caretHere)
+    void DrawLabel(Label label, Vector2 size, Rectangle rect, float pixelsPerUnit, float widthRatio, bool snap, bool caretHere, InputField? selecting = null)
     {
         if ((label.Text.Length == 0 && !caretHere) || label.FontSize <= 0 || label.Color.A <= 0.002f)
             return;
@@ -312,6 +354,8 @@ internal sealed unsafe class Renderer : IDisposable
             var at = new Vector2(x, top + i * lineHeight);
             if (snap)
                 at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (selecting != null)
+                DrawSelection(label.Text, line, selecting, face, at, unit, px);
             if (line.Length > 0)
                 fixed (byte* text = line.Utf8)
                     Raylib.DrawTextEx(face.Font, (sbyte*)text, at, px, 0, color);
@@ -324,6 +368,19 @@ internal sealed unsafe class Renderer : IDisposable
         }
         if (stretched)
             Rlgl.PopMatrix();
+    }
+
+    static readonly Color SelectionColour = new(66, 133, 244, 110);
+
+    static void DrawSelection(string text, TextLine line, InputField field, FontFace face, Vector2 at, float unit, float px)
+    {
+        int end = line.Start + line.Length;
+        int from = Math.Clamp(field.SelectionStart, line.Start, end), to = Math.Clamp(field.SelectionEnd, line.Start, end);
+        if (to <= from)
+            return;
+        float x0 = at.X + face.Measure(text.AsSpan(line.Start, from - line.Start)) * unit;
+        float x1 = at.X + face.Measure(text.AsSpan(line.Start, to - line.Start)) * unit;
+        Raylib.DrawRectangleRec(new Rectangle(x0, at.Y - px * 0.05f, x1 - x0, px * 1.1f), SelectionColour);
     }
 
     static float LineX(TextAlign align, Rectangle rect, float lineWidth) => align switch

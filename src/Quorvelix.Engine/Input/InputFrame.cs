@@ -2,11 +2,20 @@ using System.Numerics;
 
 namespace Quorvelix.Engine.Input;
 
-public enum PointerAction { Down, Up }
+public enum PointerAction { Down, Up, MiddleClick }
 
 public readonly record struct PointerEvent(PointerAction Action, Vector2 Position);
 
-public enum EditKey { Backspace, Delete, Left, Right, Home, End, Enter }
+/// <summary>The keys the game reads: the text field's editing keys, navigation and a few shortcuts.</summary>
+public enum EditKey
+{
+    Backspace, Delete, Left, Right, Home, End, Enter,
+    Up, Down, Tab, Space, PageUp, PageDown, Insert, F1, Question,
+    A, C, V, X, M, Digit1, Digit2, Digit3,
+}
+
+[Flags]
+public enum KeyModifiers { None = 0, Shift = 1, Control = 2, Alt = 4 }
 
 /// <summary>
 /// What the player did since the last frame, in canvas units. The host fills it; a press and
@@ -16,8 +25,12 @@ public sealed class InputFrame
 {
     public Vector2 PointerPosition { get; set; } = new(-1, -1);
     public bool PointerHeld { get; set; }
+    /// <summary>The mouse moved since the last frame (which hides the keyboard's focus ring).</summary>
+    public bool PointerMoved { get; set; }
+    /// <summary>Notches of the mouse wheel turned in this frame; positive away from the player (up).</summary>
+    public float Wheel { get; set; }
     public List<PointerEvent> PointerEvents { get; } = [];
-    /// <summary>Text typed or pasted, in order, interleaved with edit keys through <see cref="Edits"/>.</summary>
+    /// <summary>Text typed or pasted, in order, interleaved with keys through <see cref="Edits"/>.</summary>
     public List<InputEdit> Edits { get; } = [];
     /// <summary>The back key (Escape) went down in this frame.</summary>
     public bool BackPressed { get; set; }
@@ -33,6 +46,8 @@ public sealed class InputFrame
         PointerEvents.Clear();
         Edits.Clear();
         BackPressed = false;
+        PointerMoved = false;
+        Wheel = 0;
     }
 
     public InputFrame Click(Vector2 at)
@@ -49,11 +64,14 @@ public sealed class InputFrame
         return this;
     }
 
-    public InputFrame Press(EditKey key)
+    public InputFrame Press(EditKey key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        Edits.Add(new InputEdit(null, key));
+        Edits.Add(new InputEdit(null, key, modifiers));
         return this;
     }
 }
 
-public readonly record struct InputEdit(string? Text, EditKey? Key);
+public readonly record struct InputEdit(string? Text, EditKey? Key, KeyModifiers Modifiers = KeyModifiers.None)
+{
+    public bool Is(EditKey key, KeyModifiers modifiers = KeyModifiers.None) => Key == key && Modifiers == modifiers;
+}

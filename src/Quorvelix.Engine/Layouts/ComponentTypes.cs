@@ -16,6 +16,13 @@ public sealed class ComponentTypes
     /// <summary>The lists and arrays layouts can fill: the engine's own kinds of value, and one of each registered class.</summary>
     public LayoutCollections Collections { get; } = LayoutCollections.WithEngineTypes();
 
+    /// <summary>The engine's own components that layouts may name come registered.</summary>
+    public ComponentTypes()
+    {
+        Add<BackAction>();
+        Add<FocusRing>();
+    }
+
     /// <summary>Lets layouts name <typeparamref name="T"/> by its class name.</summary>
     public ComponentTypes Add<[DynamicallyAccessedMembers(Component.LayoutMembers)] T>() where T : Component, new()
     {

@@ -47,7 +47,9 @@ public sealed class OverlayDialogs(GameEngine engine, ILog log) : INativeDialogs
             alert.Complete(index);
         }
         Overlay.Button(card, "btnAlert0", 60, 450, 375, 110, firstButton, Color.Html("#1565C0"), Color.White, () => Press(0), 44);
-        Overlay.Button(card, "btnAlert1", 465, 450, 375, 110, secondButton, Color.Html("#E3E7EA"), Color.Html("#1565C0"), () => Press(1), 44);
+        Button cancel = Overlay.Button(card, "btnAlert1", 465, 450, 375, 110, secondButton, Color.Html("#E3E7EA"), Color.Html("#1565C0"), () => Press(1), 44);
+        // The second button is the alert's cancel: Escape presses it.
+        root.AddComponent(new BackAction { Button = cancel });
         return alert;
     }
 

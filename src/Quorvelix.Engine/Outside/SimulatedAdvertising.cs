@@ -213,7 +213,10 @@ public sealed class SimulatedRewardedAd : IRewardedAd
             player.countdown = Overlay.Text(c, "Countdown", 60, 950, 840, 80, player.Countdown[Math.Clamp((int)MathF.Ceiling(seconds), 0, player.Countdown.Length - 1)], 48, Color.White);
             Overlay.Button(c, "btnLearnMore", 280, 1060, 400, 100, engine.Text("video.learnMore"), Color.Html("#2E7D32"), Color.White, ad.Clicked, 42);
             Image close = Overlay.Panel(root, "btnCloseAd", 930, 190, 110, 110, new Color(1, 1, 1, 0.2f), ImageShape.Circle);
-            ((Button)close.GameObject.AddComponent(new Button())).Clicked += () => ad.Close(fireEvent: true);
+            var closeButton = (Button)close.GameObject.AddComponent(new Button());
+            closeButton.Clicked += () => ad.Close(fireEvent: true);
+            // Escape closes the video as its close control does: no reward before the end.
+            root.AddComponent(new BackAction { Button = closeButton });
             Overlay.Text(close.GameObject, "Label", 0, 0, 110, 110, "×", 72, Color.White, bold: true);
             return root;
         }

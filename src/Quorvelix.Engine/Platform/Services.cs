@@ -28,18 +28,27 @@ public interface IClock
     DateTime LocalNow { get; }
 }
 
-/// <summary>The system's clipboard, for text the player copies.</summary>
+/// <summary>
+/// The system's clipboard, for text the player copies and pastes, and, where the system has one
+/// (X11), its primary selection: the text last selected anywhere, pasted with the middle button.
+/// </summary>
 public interface IClipboard
 {
     void SetText(string text);
+    string? GetText();
+    /// <summary>The primary selection, or null where the system has none.</summary>
+    string? GetPrimary();
 }
 
 /// <summary>A clipboard of the process's own: where there is no system clipboard (tests, headless runs).</summary>
 public sealed class MemoryClipboard : IClipboard
 {
-    public string? Text { get; private set; }
+    public string? Text { get; set; }
+    public string? Primary { get; set; }
 
     public void SetText(string text) => Text = text;
+    public string? GetText() => Text;
+    public string? GetPrimary() => Primary;
 }
 
 public sealed record AppInfo(string Version, string PlatformName, string OperatingSystemRelease);

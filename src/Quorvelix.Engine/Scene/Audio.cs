@@ -24,7 +24,8 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (Clip != null)
+        // Muted (a volume of 0) plays nothing at all.
+        if (Clip != null && Engine.MasterVolume > 0)
             Engine.Audio.Play(this, Clip);
     }
 

@@ -14,6 +14,8 @@ public sealed class Button : Component
 
     /// <summary>Handlers called on a click, in the order they were added.</summary>
     public event Action? Clicked;
+    /// <summary>Raised when the player clicks (or presses by key) the button while it is not interactable, so that the game can say why.</summary>
+    public event Action? Refused;
 
     public Color TintFor(bool hovered, bool pressed) =>
         !Interactable ? DisabledColor : pressed ? PressedColor : hovered ? HoverColor : NormalColor;
@@ -23,5 +25,12 @@ public sealed class Button : Component
     {
         if (Interactable && GameObject.ActiveInHierarchy)
             Clicked?.Invoke();
+    }
+
+    /// <summary>A click that reached the button while it was not interactable.</summary>
+    public void Refuse()
+    {
+        if (!Interactable && GameObject.ActiveInHierarchy)
+            Refused?.Invoke();
     }
 }

@@ -9,7 +9,7 @@ namespace Quorvelix.Engine.Scene;
 /// </summary>
 internal static class HitTester
 {
-    internal readonly record struct Hit(GameObject? Target, Button? Button, InputField? Input);
+    internal readonly record struct Hit(GameObject? Target, Button? Button, InputField? Input, Button? Refusing = null);
 
     public static Hit Find(GameEngine engine, Vector2 point)
     {
@@ -28,7 +28,7 @@ internal static class HitTester
                 break;
         }
         if (button != null && !button.Interactable)
-            button = null;
+            return new Hit(target, null, input, button);
         return new Hit(target, button, input);
     }
 

@@ -84,3 +84,18 @@ public static class SceneWalker
         return g != null && g is not Label && g.Color.A <= 0;
     }
 }
+
+public static class WorldTransforms
+{
+    /// <summary>Where <paramref name="go"/> stands on the canvas, through its parents (its root centred on the canvas).</summary>
+    public static WorldTransform Of(GameObject go, Vector2 canvasSize)
+    {
+        var chain = new List<GameObject>();
+        for (GameObject? o = go; o != null; o = o.Parent)
+            chain.Add(o);
+        var world = new WorldTransform(canvasSize / 2, Vector2.One, 0);
+        for (int i = chain.Count - 1; i >= 0; i--)
+            world = world.Child(chain[i]);
+        return world;
+    }
+}

@@ -164,10 +164,38 @@ public sealed class HeadlessHost(GameEngine engine, float frameSeconds = 1f / 60
         input.Clear();
     }
 
-    public void Press(EditKey key)
+    public void Press(EditKey key, KeyModifiers modifiers = KeyModifiers.None)
     {
         input.Clear();
-        input.Press(key);
+        input.Press(key, modifiers);
+        Frame(input);
+        input.Clear();
+    }
+
+    /// <summary>Moves the mouse to a point (which hides the keyboard's focus ring).</summary>
+    public void MoveMouse(Vector2 canvasPoint)
+    {
+        input.Clear();
+        input.PointerPosition = canvasPoint;
+        input.PointerMoved = true;
+        Frame(input);
+        input.Clear();
+    }
+
+    public void Wheel(float notches)
+    {
+        input.Clear();
+        input.Wheel = notches;
+        Frame(input);
+        input.Clear();
+    }
+
+    /// <summary>A middle-button click (the primary selection's paste) at a point.</summary>
+    public void MiddleClick(Vector2 canvasPoint)
+    {
+        input.Clear();
+        input.PointerEvents.Add(new PointerEvent(PointerAction.MiddleClick, canvasPoint));
+        input.PointerPosition = canvasPoint;
         Frame(input);
         input.Clear();
     }

@@ -15,6 +15,9 @@ public static class OpenLevels
     /// <summary>Whether the level at <paramref name="index"/> (from 0) has a number within <paramref name="limit"/>.</summary>
     public static bool WithinLimit(int index, int limit) => index + 1 <= limit;
 
+    /// <summary>How many more solved levels open the level at <paramref name="index"/> (from 0): at least 1 for a locked one.</summary>
+    public static int MoreToSolve(int index, int limit) => Math.Max(1, index + 1 - limit);
+
     /// <summary>Whether the level at <paramref name="index"/> (from 0) can be played.</summary>
     public static bool IsOpen(int index, int limit, bool[] solved) =>
         WithinLimit(index, limit) || (index >= 0 && index < solved.Length && solved[index]);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
@@ -33,6 +34,8 @@ public abstract class LevelPages : Component
     public PanelTop? pTop;
     public DataController? dc;
     public SoundManager? s;
+    /// <summary>The line that says how a locked level opens.</summary>
+    public Notice? notice;
 
     // ---- what the collections differ in ------------------------------------------------------
 
@@ -90,6 +93,56 @@ public abstract class LevelPages : Component
             tile.LocalScale = Vector3.Zero;
             Tween.Scale(tile, Flat(1), 0.5f).SetEase(Easing.OutBack).SetDelay(0.1f * i);
         }
+        FocusAfterTurn();
+    }
+
+    /// <summary>The back key leads to the menu, as the top bar's back does; the keys and the wheel turn the page.</summary>
+    protected override void Update()
+    {
+        if (Engine.BackPressed)
+        {
+            pTop?.ButtonBack();
+            return;
+        }
+        if (Engine.KeyPressed(EditKey.PageUp) || Engine.Wheel > 0 || AtEdge(EditKey.Left, -Vector2.UnitX))
+            TurnPage(btnPrevPage, -1);
+        else if (Engine.KeyPressed(EditKey.PageDown) || Engine.Wheel < 0 || AtEdge(EditKey.Right, Vector2.UnitX))
+            TurnPage(btnNextPage, 1);
+    }
+
+    /// <summary>Left or Right with the ring on a tile that has no tile beyond it in that direction.</summary>
+    bool AtEdge(EditKey key, Vector2 direction)
+    {
+        FocusNavigator focus = Engine.Navigator;
+        if (!focus.RingVisible || focus.Live is not { } on || Array.IndexOf(gridLevels, on.GameObject) < 0 || focus.CanMove(direction))
+            return false;
+        return Engine.KeyPressed(key);
+    }
+
+    /// <summary>The page a key turned to opens with the ring on its first tile (its last, going back).</summary>
+    static int focusAfterTurn = -1;
+
+    static LevelPages() => GameState.OnReset(() => focusAfterTurn = -1);
+
+    void TurnPage(Button? button, int direction)
+    {
+        if (button is not { Interactable: true })
+            return;
+        if (Engine.Navigator.RingVisible)
+            focusAfterTurn = direction > 0 ? 0 : TilesPerPage - 1;
+        button.Click();
+    }
+
+    void FocusAfterTurn()
+    {
+        if (focusAfterTurn < 0)
+            return;
+        int index = Math.Min(focusAfterTurn, gridLevels.Length - 1);
+        focusAfterTurn = -1;
+        while (index > 0 && !gridLevels[index].ActiveSelf)
+            index--;
+        if (index >= 0 && gridLevels[index].GetComponent<Button>() is { } tile)
+            Engine.Navigator.Focus(tile, showRing: true);
     }
 
     void FindShared()
@@ -198,6 +251,7 @@ public abstract class LevelPages : Component
             return;
         }
         s?.PlaySound(SoundManager.Negative);
+        notice?.Show(LockedReason(Platform, OpenLevels.MoreToSolve(n - 1, OpenLimit)));
         GameObject? holder = txtlvl.GameObject.Parent?.Parent?.Parent;
         if (holder == null)
             return;
@@ -205,6 +259,10 @@ public abstract class LevelPages : Component
         if (images.Count >= Places.Shaken)
             Tweens.RotaryEscalar(images[images.Count - Places.Shaken].GameObject);
     }
+
+    /// <summary>How a locked level opens: the count of further solved levels it waits for.</summary>
+    public static string LockedReason(Engine.Platform.PlatformServices platform, int moreSolved) =>
+        string.Format(CultureInfo.InvariantCulture, platform.Text(moreSolved == 1 ? "levels.locked-one" : "levels.locked-many"), NumberText.Of(moreSolved));
 
     /// <summary>The whole number a label starts with, up to <paramref name="end"/> (the page in "3/11").</summary>
     static int NumberBefore(string text, char end)

@@ -28,12 +28,27 @@ public sealed class MenuManager : Component
     public Button? btnPlay;
     public Button? btnRetroFootballPlay;
     public Label? txtDailySub;
+    /// <summary>The collections' sizes and the daily reward, each in its text of the table with the number filled in.</summary>
+    public Label? footer;
+    public Label? txtDayAmount;
     public PanelTop? pTop;
     public DataController? dc;
     public SoundManager? s;
     public int nivel;
 
     ISettingsStore Settings => Platform.Settings;
+
+    protected override void Awake()
+    {
+        WriteNumbers(footer, NumberText.Of(Player.TeamCount), NumberText.Of(Player.PremiumCount));
+        WriteNumbers(txtDayAmount, NumberText.Of(DailyReward));
+    }
+
+    void WriteNumbers(Label? label, params object[] numbers)
+    {
+        if (label is { TextId: string id })
+            label.Text = Platform.Text(id, numbers);
+    }
 
     protected override void Start()
     {

@@ -39,6 +39,10 @@ public sealed partial class GameManagerRetro : QuizScreen
     protected override bool[] SolvedFlags => Jugador.teamsPremium ??= new bool[Player.PremiumCount];
     protected override int OpenLimit => DataController.unlockRetro;
 
+    /// <summary>The solved banner names the season too: the line-up is that season's.</summary>
+    protected override string BannerName =>
+        RecordInPlay is { } club ? (string.IsNullOrEmpty(club.season) ? club.nombre : club.nombre + " " + club.season) : "";
+
     /// <summary>Handler of the random-player hint.</summary>
     public void PistaJugador() => RevealRandomPlayer();
 

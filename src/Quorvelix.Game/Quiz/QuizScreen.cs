@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Quorvelix.Engine;
+using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Timing;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
@@ -60,11 +62,15 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public int nPistasDos;
     public GameObject? btnHide;
     public GameObject? btnVideoReward;
+    /// <summary>The shake, the wrong-answer line and the solved banner.</summary>
+    public AnswerFeedback? feedback;
     /// <summary>The hints' price tags and the coins video's amount, written from the prices and rewards here.</summary>
     public Label? leaguePrice;
     public Label? playerPrice;
     public Label? teamNamePrice;
     public Label? coinsVideoAmount;
+    /// <summary>The continue offer's caption: its text of the table, with what the offer pays.</summary>
+    public Label? continueVideoText;
 
     protected QuizScreen(CollectionRules collection) => Collection = collection;
 
@@ -126,6 +132,14 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         FindPartsAtCreation();
         LocalizePlaceholder();
+        if (validation != null)
+        {
+            validation.CharacterLimit = AnswerField.CharacterLimit;
+            validation.Refused += () => feedback?.Shake();
+        }
+        SayWhyWhenRefused(pistaLeagueLevel, LeagueHintPrice);
+        SayWhyWhenRefused(pistaPlayer, PlayerHintPrice);
+        SayWhyWhenRefused(pistaTeamName, TeamNameHintPrice);
         WritePrices();
     }
 
@@ -135,6 +149,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         SetNumber(playerPrice, "", PlayerHintPrice);
         SetNumber(teamNamePrice, "", TeamNameHintPrice);
         SetNumber(coinsVideoAmount, "+", Collection.CoinsVideoReward);
+        if (continueVideoText is { TextId: string id })
+            continueVideoText.Text = Platform.Text(id, NumberText.Of(Collection.ContinueVideoReward));
     }
 
     static void SetNumber(Label? label, string sign, int value)
@@ -160,7 +176,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     protected override void Update()
     {
         if (Engine.BackPressed)
+        {
             Screens.Open(Daily != null ? QuorvelixGame.MenuScreen : Collection.LevelsScreenIndex);
+            return;
+        }
+        ReadShortcuts();
     }
 
     /// <summary>The answer field's placeholder in the player's language.</summary>
@@ -243,6 +263,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             return;
         if (mostrarNombres[0].GameObject.LocalScale.X != 0)
         {
+            feedback?.SetBannerShown(false);
             HideNamePlates();
             validation.Text = "";
             if (Placeholder is { } placeholder)
@@ -253,6 +274,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         }
         else
         {
+            feedback?.SetBannerShown(true);
             MostarNomJugadores();
             validation.Text = RecordInPlay?.nombre ?? "";
         }
@@ -266,10 +288,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
 
     public void ComprobarNombre()
     {
-        string key = Functions.KeyOfTyped(resultadoEquipo?.Text);
-        if (key.Length == 0)
+        string? typed = resultadoEquipo?.Text;
+        Verdict verdict = AnswerJudge.Judge(typed, RecordInPlay, EveryClub());
+        if (verdict == Verdict.Nothing)
             return;
-        bool accepted = IsAccepted(RecordInPlay, key);
+        bool accepted = verdict == Verdict.Right;
         // The field stays live during the solved sequence's pause; the right name submitted
         // again there must not start a second sequence that pays the level twice.
         if (accepted && solving)
@@ -282,18 +305,26 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             s?.PlaySound(SoundManager.Positive);
             SetFieldColour(RightAnswer);
             RecordSolve();
+            feedback?.ShowBanner(BannerName);
             StartRoutine(EsperarSegundos());
             return;
         }
         Log.Info("Incorrecto");
-        Log.Info(key);
+        Log.Info(Functions.KeyOfTyped(typed));
         s?.PlaySound(SoundManager.Negative);
         RecordWrongAnswer();
         SetFieldColour(WrongAnswer);
+        feedback?.Refused(verdict);
         if (validation != null)
             StartRoutine(EsperarFallo(validation));
         ComprobarPistas();
     }
+
+    /// <summary>The clubs of both collections: a typo is never "so close" when it names another club.</summary>
+    static IEnumerable<Equipo> EveryClub() => DataController.equiposAux.Concat(DataController.equiposAuxRetro);
+
+    /// <summary>The solved banner's text: the club's name.</summary>
+    protected virtual string BannerName => RecordInPlay?.nombre ?? "";
 
     /// <summary>Whether <paramref name="key"/> is the key of one of the club's 15 accepted names.</summary>
     internal static bool IsAccepted(Equipo? club, string key)
@@ -345,6 +376,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         ShowSolvedExtras();
         DataController.adCounter++;
         btnContinuar?.SetActive(true);
+        // Enter and Space press CONTINUE from here on.
+        Engine.Navigator.Focus(btnContinuar?.GetComponentInChildren<Button>());
         // The continue video leads on to the next level, which the daily club has not.
         if (Daily == null && RewardedVideoReady() && DataController.adCounter == SolvesBeforeContinueOffer)
             btnAnuncio?.SetActive(true);
@@ -368,6 +401,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         if (!OpenLevels.IsOpen(target, OpenLimit, SolvedFlags))
         {
             s?.PlaySound(SoundManager.Negative);
+            feedback?.Say(Levels.LevelPages.LockedReason(Platform, OpenLevels.MoreToSolve(target, OpenLimit)));
             return;
         }
         s?.PlaySound(SoundManager.Click);
@@ -398,6 +432,58 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             return;
         }
         Screens.Open(Collection.LevelsScreenIndex);
+    }
+
+    // ---- keys ------------------------------------------------------------------------------------
+
+    /// <summary>Alt+arrows and PageUp/PageDown step between levels, Ctrl+1..3 buy the hints, as their buttons do.</summary>
+    void ReadShortcuts()
+    {
+        GameEngine engine = Engine;
+        if (engine.KeyPressed(EditKey.Left, KeyModifiers.Alt) || engine.KeyPressed(EditKey.PageUp))
+            Press(btnPrev);
+        if (engine.KeyPressed(EditKey.Right, KeyModifiers.Alt) || engine.KeyPressed(EditKey.PageDown))
+            Press(btnNext);
+        if (engine.KeyPressed(EditKey.Digit1, KeyModifiers.Control))
+            Press(pistaLeagueLevel);
+        if (engine.KeyPressed(EditKey.Digit2, KeyModifiers.Control))
+            Press(pistaPlayer);
+        if (engine.KeyPressed(EditKey.Digit3, KeyModifiers.Control))
+            Press(pistaTeamName);
+        // Once solved, Right moves on too, unless the ring is being moved with the arrows.
+        if (btnContinuar is { ActiveInHierarchy: true } && !engine.Navigator.RingVisible && engine.KeyPressed(EditKey.Right))
+            Press(btnContinuar.GetComponentInChildren<Button>());
+    }
+
+    static void Press(Button? button)
+    {
+        if (button == null)
+            return;
+        if (button.Interactable)
+            button.Click();
+        else
+            button.Refuse();
+    }
+
+    void SayWhyWhenRefused(Button? hint, int price)
+    {
+        if (hint != null)
+            hint.Refused += () => SayWhyHintIsOff(price);
+    }
+
+    /// <summary>A hint the player cannot afford says so, and points at the coins video when one is offered.</summary>
+    void SayWhyHintIsOff(int price)
+    {
+        if (acertado || solving || Jugador.coins >= price || feedback == null)
+            return;
+        s?.PlaySound(SoundManager.Negative);
+        if (btnVideoReward is { ActiveInHierarchy: true } video)
+        {
+            feedback.Say(string.Format(System.Globalization.CultureInfo.InvariantCulture, Platform.Text("quiz.no-coins-video"), Collection.CoinsVideoReward));
+            Presentation.Tweens.AnimationZoomBig(video);
+        }
+        else
+            feedback.Say(Platform.Text("quiz.no-coins"));
     }
 
     // ---- shared small steps ----------------------------------------------------------------------

@@ -7,7 +7,7 @@ namespace Quorvelix.Game.Shell;
 
 /// <summary>
 /// The options panel of the main menu, on the panel object itself: it slides in from local X
-/// 1200 while the gear turns, and the back key slides it out again. Its buttons reset the
+/// 1200 while the gear turns, and the back key (its back action, the close button) slides it out again. Its buttons reset the
 /// progress (after a confirmation), write to support, open the outside pages and ask for a rating.
 /// </summary>
 public sealed class OptionsManager : Component
@@ -27,12 +27,6 @@ public sealed class OptionsManager : Component
     {
         btnSupport?.SetActive(true);
         LocalizeRateAppText();
-    }
-
-    protected override void Update()
-    {
-        if (Engine.BackPressed)
-            SetPanelConfigActive(false);
     }
 
     public void SetPanelConfigActive(bool active)

@@ -1,8 +1,13 @@
+using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Scene;
 
 namespace Quorvelix.Game.Shell;
 
-/// <summary>Plays the interface sounds on one channel: 0 click, 1 positive, anything else negative.</summary>
+/// <summary>
+/// Plays the interface sounds on one channel: 0 click, 1 positive, anything else negative. It
+/// lives as long as the top bar, so it also applies the player's sound settings and turns the
+/// sound off and on with M (where no text field takes the letter).
+/// </summary>
 public sealed class SoundManager : Component
 {
     public const int Click = 0;
@@ -15,7 +20,17 @@ public sealed class SoundManager : Component
     public AudioClip? soundPositive;
     public AudioClip? soundNegative;
 
-    protected override void Awake() => audioSource ??= GameObject.GetComponent<AudioSource>();
+    protected override void Awake()
+    {
+        audioSource ??= GameObject.GetComponent<AudioSource>();
+        SoundSettings.Apply(Engine);
+    }
+
+    protected override void Update()
+    {
+        if (Engine.KeyPressed(EditKey.M))
+            SoundSettings.SetMuted(Engine, !SoundSettings.Muted(Platform.Settings));
+    }
 
     public void PlaySound(int nSound)
     {

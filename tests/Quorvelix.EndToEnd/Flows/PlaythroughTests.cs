@@ -292,10 +292,13 @@ public sealed class PlaythroughTests
         CoinsCountingTo(game, coins);
         InspectSnapshot solved = WaitForSolved(game, club, "level 1 played again");
 
-        string picture = Path.Combine(game.DataDir, QuorvelixGame.ScreenshotsFolder, "Quorvelix.png");
-        Assert.False(File.Exists(picture));
+        string folder = Path.Combine(game.DataDir, QuorvelixGame.ScreenshotsFolder);
+        Assert.False(Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any());
         game.Click(solved["btnShare"]);
         InspectSnapshot toast = game.WaitFor(s => s.IsShown("txtToast"), "the note of the saved screenshot");
+        // Each share keeps its own picture, named with the date and time.
+        string picture = Assert.Single(Directory.GetFiles(folder));
+        Assert.Matches(@"^Quorvelix-\d{8}-\d{6}\.png$", Path.GetFileName(picture));
         Assert.Equal("Screenshot saved to " + picture, toast.TextOf("txtToast"));
         string shot = game.Screenshot("playthrough-22-share");
         byte[] png = File.ReadAllBytes(picture);

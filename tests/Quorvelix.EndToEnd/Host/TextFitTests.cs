@@ -200,6 +200,15 @@ public sealed class TextFitTests
         Collect();
         host.Click("btnAlert1");
         host.Step();
+        // The sound row switched off and on again, and the panel of keys.
+        host.Click("btnSound");
+        host.Step();
+        Collect();
+        host.Click("btnSound");
+        host.Press(Quorvelix.Engine.Input.EditKey.F1);
+        Collect();
+        host.Back();
+        host.Step();
 
         // The season's level is a solved one: its name plates show, and hiding them shows the hidden-name placeholder.
         Game.Data.DataController.jugador.teams[Game.Quiz.GameManager.nivelElegido] = true;
@@ -207,6 +216,32 @@ public sealed class TextFitTests
         {
             engine.Screens.Open(screen);
             host.Step(2);
+            Collect();
+        }
+
+        // Why a locked level does not open, on a level page.
+        engine.Screens.Open(QuorvelixGame.LevelsScreen);
+        host.Step(2);
+        var pages = engine.FindObjectOfType<Game.Levels.LevelPages>()!;
+        foreach (int more in new[] { 1, 12 })
+        {
+            pages.notice!.Show(Game.Levels.LevelPages.LockedReason(platform, more));
+            Collect();
+        }
+        engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
+        host.Step(2);
+
+        // The answer's feedback and why a hint or a level is off, on the quiz's line.
+        var feedback = engine.FindObjectOfType<Game.Quiz.AnswerFeedback>()!;
+        foreach (Game.Quiz.Verdict verdict in new[] { Game.Quiz.Verdict.Wrong, Game.Quiz.Verdict.NearMiss, Game.Quiz.Verdict.NotLatin })
+        {
+            feedback.Refused(verdict);
+            Collect();
+        }
+        foreach (string said in new[] { table.Get("quiz.no-coins", language), string.Format(System.Globalization.CultureInfo.InvariantCulture, table.Get("quiz.no-coins-video", language), 20),
+            Game.Levels.LevelPages.LockedReason(platform, 1), Game.Levels.LevelPages.LockedReason(platform, 12) })
+        {
+            feedback.Say(said);
             Collect();
         }
 

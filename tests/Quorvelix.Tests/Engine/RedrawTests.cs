@@ -119,6 +119,8 @@ public sealed class RedrawTests
     {
         var (rig, screen) = AtRest();
         rig.Host.Click("field");
+        // The click put the caret where it fell; typing goes on at the end.
+        rig.Host.Press(Quorvelix.Engine.Input.EditKey.End);
         Assert.True(rig.Engine.TakeRedraw().Whole);
         var changes = new List<int>();
         for (int i = 1; i <= 120; i++)

@@ -16,7 +16,10 @@ public sealed class GameComponentsTests
         ComponentTypes types = QuorvelixGame.ComponentTypes();
 
         Assert.NotEmpty(classes);
-        Assert.Equal(classes, types.All.Select(t => t.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(classes, types.All.Where(t => t.Type.Assembly == typeof(QuorvelixGame).Assembly).Select(t => t.Name).Order(StringComparer.Ordinal));
+        // The engine's own components that layouts name come with it.
+        Assert.NotNull(types.Find(nameof(BackAction)));
+        Assert.NotNull(types.Find(nameof(FocusRing)));
         Assert.All(types.All, t => Assert.IsType(t.Type, t.Create()));
     }
 }

@@ -157,7 +157,7 @@ public sealed class AnswerTests
 
     [Theory]
     [MemberData(nameof(Hostile))]
-    public void Any_keyboard_or_clipboard_text_is_cleaned_at_entry_capped_at_40_and_judged_without_failing(string text)
+    public void Any_keyboard_or_clipboard_text_is_cleaned_at_entry_capped_at_the_field_limit_and_judged_without_failing(string text)
     {
         QuizRig rig = QuizRig.Boot();
         GameManager quiz = rig.OpenQuiz(0);
@@ -167,7 +167,7 @@ public sealed class AnswerTests
         rig.Host.Seconds(2);
 
         string held = quiz.validation!.Text;
-        Assert.InRange(held.Length, 1, 40);
+        Assert.InRange(held.Length, 1, AnswerField.CharacterLimit);
         Assert.DoesNotContain(held, c => char.IsControl(c) || c is '\u2028' or '\u2029');
         for (int i = 0; i < held.Length; i++)
             if (char.IsSurrogate(held[i]))

@@ -324,13 +324,14 @@ public sealed class HintTests
     static string? PistaLeagueCaption(QuizScreen quiz) => quiz.pistaLeagueLevel!.GameObject.GetComponentInChildren<Label>()?.Text;
 
     [Theory]
-    [InlineData(false, "+20")]
-    [InlineData(true, "+40")]
-    public void The_price_tags_and_the_coins_video_amount_show_the_prices_and_rewards_the_quiz_charges_and_pays(bool retro, string video)
+    [InlineData(false, "+20", "Watch a video: +50 coins")]
+    [InlineData(true, "+40", "Watch a video: +75 coins")]
+    public void The_price_tags_and_the_video_offers_show_the_prices_and_rewards_the_quiz_charges_and_pays(bool retro, string video, string continueOffer)
     {
         QuizRig rig = QuizRig.Boot(150);
         QuizScreen quiz = retro ? rig.OpenRetroQuiz(0) : rig.OpenQuiz(0);
 
-        Assert.Equal(["20", "10", "90", video], [quiz.leaguePrice!.Text, quiz.playerPrice!.Text, quiz.teamNamePrice!.Text, quiz.coinsVideoAmount!.Text]);
+        Assert.Equal(["20", "10", "90", video, continueOffer],
+            [quiz.leaguePrice!.Text, quiz.playerPrice!.Text, quiz.teamNamePrice!.Text, quiz.coinsVideoAmount!.Text, quiz.continueVideoText!.Text]);
     }
 }

@@ -282,4 +282,14 @@ public sealed class MenuManagerTests
 
         Assert.Equal(0, game.Find<PanelTop>().panelTop!.GameObject.LocalScale.X);
     }
+
+    [Fact]
+    public void The_footer_and_the_daily_reward_show_the_collection_sizes_and_the_reward_the_game_uses()
+    {
+        TestGame game = TestGame.Boot();
+        MenuManager menu = game.Find<MenuManager>();
+
+        Assert.Equal($"{Player.TeamCount} clubs of this season · {Player.PremiumCount} clubs of the past", menu.footer!.Text);
+        Assert.Equal($"+{MenuManager.DailyReward} coins", menu.txtDayAmount!.Text);
+    }
 }

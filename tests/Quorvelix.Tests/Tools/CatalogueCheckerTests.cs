@@ -10,7 +10,7 @@ public class CatalogueCheckerTests
 
     private static readonly HashSet<string> Flags = ["Spain", "England"];
 
-    private static readonly CatalogueChecker SmallChecker = new() { MinimumCurrentRecords = 1, MinimumRetroRecords = 1 };
+    private static readonly CatalogueChecker SmallChecker = new() { MinimumCurrentRecords = 1, MinimumRetroRecords = 1, AnswerLimit = 8 };
 
     // Line 2 of both files is Nord (the retro one in another season, sharing a name); line 3 of
     // the current file is Sud, the line each case breaks.
@@ -41,6 +41,8 @@ public class CatalogueCheckerTests
         Assert.Empty(SmallChecker.Check(CurrentText(Sud()), RetroText(NordRetro()), Flags));
     }
 
+    // The fixture's longest name, "Sud Club", fills the answer field of SmallChecker exactly.
+
     // file to break (current: line 3, retro: line 2), column index, new value, expected problem
     public static TheoryData<bool, int, string, string> BrokenLines => new()
     {
@@ -67,6 +69,7 @@ public class CatalogueCheckerTests
         { false, 27, "Espana", $"{Current}:3:208: league country \"Espana\" has no flag in flags/manifest.tsv" },
         { false, 28, " ", $"{Current}:3:214: the league name is empty" },
         { false, 28, "LaLiga\r", $"{Current}:3:220: carriage return: lines must end with a line feed only" },
+        { false, 3, "Sud Oeste", $"{Current}:3:16: accepted name \"Sud Oeste\" has 9 characters, more than the 8 the answer field takes" },
         { true, 2, "Sud Club", $"{Retro}:2:8: accepted name \"Sud Club\" (key \"sudclub\") also names \"Sud\" at {Current}:3" },
         { true, 29, "", $"{Retro}:2:229: the season label is empty" },
     };

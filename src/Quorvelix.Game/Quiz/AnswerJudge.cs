@@ -1,0 +1,80 @@
+using Quorvelix.Game.Data;
+
+namespace Quorvelix.Game.Quiz;
+
+/// <summary>How a submitted answer is judged, and which wrong-answer line the player reads.</summary>
+public enum Verdict
+{
+    /// <summary>Nothing to judge (empty, spaces or punctuation only): nothing happens.</summary>
+    Nothing,
+    Right,
+    Wrong,
+    /// <summary>Refused, but one typo away from one of the club's own names.</summary>
+    NearMiss,
+    /// <summary>Letters, but none of them Latin (nor a digit): refused with a word on the alphabet.</summary>
+    NotLatin,
+}
+
+/// <summary>
+/// Judges a typed answer against the club in play. Only an equal comparison key is right; a
+/// near miss is still refused but told apart: the key is one edit (a letter put in, left out,
+/// replaced, or two neighbours swapped) from the key of one of this club's names of at least
+/// <see cref="NearMissMinLength"/> letters, and is not the name of another club.
+/// </summary>
+public static class AnswerJudge
+{
+    public const int NearMissMinLength = 5;
+
+    public static Verdict Judge(string? typed, Equipo? club, IEnumerable<Equipo> otherClubs)
+    {
+        string key = Functions.KeyOfTyped(typed);
+        if (key.Length == 0)
+            return HasLetter(typed) ? Verdict.NotLatin : Verdict.Nothing;
+        if (QuizScreen.IsAccepted(club, key))
+            return Verdict.Right;
+        if (club == null || !IsNearMiss(key, club))
+            return Verdict.Wrong;
+        foreach (Equipo other in otherClubs)
+            if (!ReferenceEquals(other, club) && QuizScreen.IsAccepted(other, key))
+                return Verdict.Wrong;
+        return Verdict.NearMiss;
+    }
+
+    static bool HasLetter(string? text)
+    {
+        foreach (char c in text ?? "")
+            if (char.IsLetter(c))
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether the typed key is one edit from the key of one of the club's names long enough to count.</summary>
+    public static bool IsNearMiss(string key, Equipo club)
+    {
+        for (int i = 0; i <= 14; i++)
+        {
+            string name = Functions.KeyOfAccepted(club.AcceptedName(i));
+            if (name.Length >= NearMissMinLength && OneEditApart(key, name))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Exactly one insertion, deletion, replacement or swap of neighbouring letters turns one into the other.</summary>
+    public static bool OneEditApart(string a, string b)
+    {
+        if (a == b || Math.Abs(a.Length - b.Length) > 1)
+            return false;
+        if (a.Length > b.Length)
+            (a, b) = (b, a);
+        int start = 0;
+        while (start < a.Length && a[start] == b[start])
+            start++;
+        if (a.Length < b.Length)
+            return a.AsSpan(start).SequenceEqual(b.AsSpan(start + 1));
+        if (a.AsSpan(start + 1).SequenceEqual(b.AsSpan(start + 1)))
+            return true;
+        return start + 1 < a.Length && a[start] == b[start + 1] && a[start + 1] == b[start]
+            && a.AsSpan(start + 2).SequenceEqual(b.AsSpan(start + 2));
+    }
+}
