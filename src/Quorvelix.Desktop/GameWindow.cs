@@ -159,6 +159,7 @@ internal sealed class GameWindow
     {
         using Inspector? inspector = options.InspectFile != null ? new Inspector(engine, options.InspectFile, log, frameCounts) : null;
         using var kept = new KeptFrame();
+        using var still = new StillLayers();
         bool screenOpened = false;
         var pointer = new PointerShape();
         engine.ScreenOpened += _ => screenOpened = true;
@@ -198,8 +199,12 @@ internal sealed class GameWindow
             bool whole = kept.Fit(width, height) || redraw.Whole;
             if (whole || redraw.Any)
             {
+                still.Update(renderer, engine, box, whole && !redraw.Whole ? 0 : redraw.UnchangedBelow, width, height);
+                var region = whole ? (0, 0, width, height) : WindowRegion(redraw, box, width, height);
                 kept.BeginDrawing();
-                renderer.Draw(engine, box, whole ? (0, 0, width, height) : WindowRegion(redraw, box, width, height));
+                if (still.Count > 0)
+                    still.CopyInto(kept, region);
+                renderer.Draw(engine, box, region, still.Count);
                 KeptFrame.EndDrawing();
                 Raylib.BeginDrawing();
                 kept.Show();

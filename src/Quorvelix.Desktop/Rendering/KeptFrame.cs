@@ -49,10 +49,25 @@ internal sealed partial class KeptFrame : IDisposable
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
+    /// <summary>
+    /// Copies the region (window pixels, top down) of another texture of the window's size into
+    /// the kept frame, while it is being drawn (between <see cref="BeginDrawing"/> and <see cref="EndDrawing"/>).
+    /// </summary>
+    public void CopyFrom(RenderTexture2D source, (int X, int Y, int W, int H) region)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Framebuffer rows count from the bottom.
+        int y = Height - (region.Y + region.H);
+        Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        BlitFramebuffer(region.X, y, region.X + region.W, y + region.H, region.X, y, region.X + region.W, y + region.H, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+    }
+
     /// <summary>The library's copy between framebuffers (the binding shipped with Raylib-cs declares it without its arguments).</summary>
     [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     public void Dispose()
     {

@@ -77,22 +77,37 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
 
     /// <summary>
     /// Draws the frame, or only the part of the window inside <paramref name="region"/> (x, y,
-    /// width, height in window pixels, whole pixels) over what is already there.
+    /// width, height in window pixels, whole pixels) over what is already there: the objects
+    /// drawn from the <paramref name="from"/>th (counting those that show a picture or a text, in
+    /// drawing order) up to but not including the <paramref name="until"/>th. From the first, the
+    /// region is cleared first; otherwise what is below them is there already.
     /// </summary>
-    public void Draw(GameEngine engine, in Letterbox box, (int X, int Y, int W, int H) region)
+    public void Draw(GameEngine engine, in Letterbox box, (int X, int Y, int W, int H) region, int from = 0, int until = int.MaxValue)
     {
-        Raylib.BeginScissorMode(region.X, region.Y, region.W, region.H);
         var (x, y, w, h) = box.CanvasRect;
-        DrawBackdrop(box);
-        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), CanvasBackground);
+        int x0 = Math.Max(region.X, (int)MathF.Round(x)), y0 = Math.Max(region.Y, (int)MathF.Round(y));
+        int x1 = Math.Min(region.X + region.W, (int)MathF.Round(x + w)), y1 = Math.Min(region.Y + region.H, (int)MathF.Round(y + h));
+        bool canvasInside = x1 > x0 && y1 > y0;
+        if (from == 0)
+        {
+            Raylib.BeginScissorMode(region.X, region.Y, region.W, region.H);
+            DrawBackdrop(box);
+            if (canvasInside)
+            {
+                // Clearing is a fill of memory for a software renderer; a drawn rectangle is shaded pixel by pixel.
+                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                Raylib.ClearBackground(CanvasBackground);
+            }
+        }
         caretField = engine.FocusedInput;
         caretIndex = caretField?.Caret ?? 0;
         caretOn = engine.CaretShown && caretField != null;
-        int x0 = Math.Max(region.X, (int)MathF.Round(x)), y0 = Math.Max(region.Y, (int)MathF.Round(y));
-        int x1 = Math.Min(region.X + region.W, (int)MathF.Round(x + w)), y1 = Math.Min(region.Y + region.H, (int)MathF.Round(y + h));
-        if (x1 > x0 && y1 > y0)
+        if (canvasInside)
         {
             clip = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+            drawFrom = from;
+            drawUntil = until;
+            drawnIndex = 0;
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
             var visitor = new DrawVisitor(this, engine, box);
             SceneWalker.Walk(engine, ref visitor);
@@ -100,6 +115,10 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
         Raylib.EndScissorMode();
         texts.EndFrame();
     }
+
+    int drawFrom;
+    int drawUntil;
+    int drawnIndex;
 
     static void DrawBackdrop(in Letterbox box)
     {
@@ -139,6 +158,9 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
         if (parts.IsEmpty)
             return;
         var (image, raw, label, button) = parts;
+        int index = drawnIndex++;
+        if (index < drawFrom || index >= drawUntil)
+            return;
 
         Vector2 center = box.ToWindow(world.Center);
         float sx = go.Size.X * world.Scale.X * box.Scale, sy = go.Size.Y * world.Scale.Y * box.Scale;

@@ -8,6 +8,12 @@ namespace Quorvelix.Engine.Scene;
 /// </summary>
 public readonly record struct Redraw(bool Any, bool Whole, float X, float Y, float Width, float Height)
 {
+    /// <summary>
+    /// How many of the objects drawn first (the bottom of the drawing: backgrounds) are drawn
+    /// exactly as before, so a host that kept their picture may use it again.
+    /// </summary>
+    public int UnchangedBelow { get; init; }
+
     public static readonly Redraw Nothing = new(false, false, 0, 0, 0, 0);
     public static readonly Redraw Everything = new(true, true, 0, 0, 0, 0);
 
@@ -42,6 +48,7 @@ internal sealed class DrawnFrame
     Entry[] current = new Entry[256];
     int previousCount;
     int currentCount;
+    int firstChanged;
     bool hasPrevious;
 
     /// <summary>Records what the engine would draw now and returns what differs from the last record.</summary>
@@ -50,7 +57,7 @@ internal sealed class DrawnFrame
         currentCount = 0;
         var visitor = new Recorder(this, engine);
         SceneWalker.Walk(engine, ref visitor);
-        Redraw result = hasPrevious ? Difference(engine.CanvasSize) : Redraw.Everything;
+        Redraw result = hasPrevious ? Difference(engine.CanvasSize) with { UnchangedBelow = firstChanged } : Redraw.Everything;
         (previous, current) = (current, previous);
         previousCount = currentCount;
         hasPrevious = true;
@@ -65,6 +72,7 @@ internal sealed class DrawnFrame
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool any = false;
         int lastChanged = -1;
+        firstChanged = -1;
         int n = Math.Max(previousCount, currentCount);
         for (int i = 0; i < n; i++)
         {
@@ -73,6 +81,8 @@ internal sealed class DrawnFrame
                 continue;
             any = true;
             lastChanged = i;
+            if (firstChanged < 0)
+                firstChanged = i;
             if ((hasOld && previous[i].Unbounded) || (hasNew && current[i].Unbounded))
                 return Redraw.Everything;
             if (hasOld)
@@ -81,7 +91,10 @@ internal sealed class DrawnFrame
                 Add(current[i], ref x0, ref y0, ref x1, ref y1);
         }
         if (!any)
+        {
+            firstChanged = currentCount;
             return Redraw.Nothing;
+        }
         x0 = MathF.Max(0, x0 - Margin);
         y0 = MathF.Max(0, y0 - Margin);
         x1 = MathF.Min(canvas.X, x1 + Margin);
@@ -175,10 +188,17 @@ internal sealed class DrawnFrame
                 look.Add(label.Wrap);
                 look.Add(label.Bold);
                 look.Add(label.ShrinkToFit);
+                look.Add(label.FloorSize);
                 look.Add(label.Color);
                 InputField? field = engine.FocusedInput;
                 bool caret = engine.CaretShown && field != null && field.TextComponent == label;
                 look.Add(caret ? field!.Caret : -1);
+                // The selection is drawn behind the text of the focused field (and changes while the pointer drags, with no press or release).
+                if (field != null && field.TextComponent == label)
+                {
+                    look.Add(field.SelectionStart);
+                    look.Add(field.SelectionEnd);
+                }
                 // Wrapped lines may run above and below the rectangle, and text that is not shrunk past its sides.
                 unbounded = label.Wrap || !label.ShrinkToFit;
             }

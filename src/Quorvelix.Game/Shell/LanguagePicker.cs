@@ -63,7 +63,7 @@ public sealed class LanguagePicker : Component
 
     void Choose(SystemLanguage? language)
     {
-        FindObjectOfType<SoundManager>()?.PlaySound(0);
+        FindObjectOfType<SoundManager>()?.PlaySound(SoundManager.Click);
         LanguageSwitch.Apply(Engine, language, root => root.GetComponentInChildren<OptionsManager>(includeInactive: true)?.ShowOpen());
     }
 }

@@ -152,8 +152,8 @@ public sealed class TextFitTests
                 {
                     if (label.Text.Length == 0)
                         continue;
-                    // A label laid out with a text id may since show another text set by the code.
-                    string? id = label.TextId is string own && table.Get(own, language) == label.Text ? own : null;
+                    // A label laid out with a text id may since show another text set by the code, or its own with the values filled in.
+                    string? id = label.TextId is string own && (table.Get(own, language) == label.Text || patterns.Any(p => p.id == own && p.Item2.IsMatch(label.Text))) ? own : null;
                     id ??= IdOf(label.Text);
                     // A block of texts, one a line (the statistics).
                     if (id == null && label.Text.Contains('\n'))

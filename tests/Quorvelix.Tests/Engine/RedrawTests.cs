@@ -41,7 +41,7 @@ public sealed class RedrawTests
     {
         var (rig, _) = AtRest();
         for (int i = 0; i < 120; i++)
-            Assert.Equal(Redraw.Nothing, Frame(rig));
+            Assert.False(Frame(rig).Any);
     }
 
     [Fact]
@@ -50,10 +50,10 @@ public sealed class RedrawTests
         var rig = new EngineRig().Screen(0, () => Node("A").With<Image>()).Screen(1, () => Node("B").With<Image>());
         rig.Open(0);
         Assert.True(rig.Engine.TakeRedraw().Whole);
-        Assert.Equal(Redraw.Nothing, Frame(rig));
+        Assert.False(Frame(rig).Any);
         rig.Open(1);
         Assert.True(rig.Engine.TakeRedraw().Whole);
-        Assert.Equal(Redraw.Nothing, Frame(rig));
+        Assert.False(Frame(rig).Any);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class RedrawTests
             Assert.True(Frame(rig).Any);
         rig.Host.Seconds(0.5f);
         rig.Engine.TakeRedraw();
-        Assert.Equal(Redraw.Nothing, Frame(rig));
+        Assert.False(Frame(rig).Any);
     }
 
     [Fact]
@@ -157,10 +157,10 @@ public sealed class RedrawTests
             rig.Engine.EndOfFrame();
             return rig.Engine.TakeRedraw();
         }
-        Assert.Equal(Redraw.Nothing, Hover(new Vector2(100, 1000)));
-        Assert.Equal(Redraw.Nothing, Hover(new Vector2(120, 1010)));
+        Assert.False(Hover(new Vector2(100, 1000)).Any);
+        Assert.False(Hover(new Vector2(120, 1010)).Any);
         Assert.True(Hover(onButton).Whole);
-        Assert.Equal(Redraw.Nothing, Hover(onButton + new Vector2(5, 5)));
+        Assert.False(Hover(onButton + new Vector2(5, 5)).Any);
         Assert.True(Hover(new Vector2(100, 1000)).Whole);
     }
 
@@ -174,7 +174,7 @@ public sealed class RedrawTests
         Assert.True(rig.Engine.TakeRedraw().Whole);
         rig.Host.Back();
         Assert.True(rig.Engine.TakeRedraw().Whole);
-        Assert.Equal(Redraw.Nothing, Frame(rig));
+        Assert.False(Frame(rig).Any);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public sealed class RedrawTests
         }
         Redraw r = Frame(rig);
         Assert.True(r.Any);
-        Assert.Equal(Redraw.Nothing, Frame(rig));
+        Assert.False(Frame(rig).Any);
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public sealed class RedrawTests
         Frame(rig);
         Tween.Scale(screen.Find("button")!, new Vector3(1.1f, 1.1f, 1), 0.4f).SetLoopPingPong();
         for (int i = 0; i < 30; i++)
-            Assert.Equal(Redraw.Nothing, Frame(rig));
+            Assert.False(Frame(rig).Any);
         // A panel that lets the screen show through does not hide it.
         screen.Find("panel")!.GetComponent<Image>()!.Color = new Color(0.1f, 0.2f, 0.1f, 0.9f);
         Frame(rig);
@@ -232,6 +232,39 @@ public sealed class RedrawTests
         var (rig, _) = AtRest();
         rig.Engine.RequestRedraw();
         Assert.True(Frame(rig).Whole);
-        Assert.Equal(Redraw.Nothing, Frame(rig));
+        Assert.False(Frame(rig).Any);
+    }
+
+    [Fact]
+    public void The_objects_drawn_below_the_first_change_are_told_unchanged_so_their_picture_can_be_kept()
+    {
+        var (rig, screen) = AtRest();
+        // Drawn in order: picture, button, field, its text, the note.
+        Assert.Equal(5, Frame(rig).UnchangedBelow);
+        Tween.Scale(screen.Find("button")!, new Vector3(1.1f, 1.1f, 1), 0.4f).SetLoopPingPong();
+        for (int i = 0; i < 10; i++)
+            Assert.Equal(1, Frame(rig).UnchangedBelow);
+        screen.Find("picture")!.GetComponent<Image>()!.Color = new Color(1, 0, 0);
+        Assert.Equal(0, Frame(rig).UnchangedBelow);
+        // Everything drawn again for input keeps nothing.
+        rig.Host.ClickAt(new Vector2(20, 1900));
+        Assert.Equal(0, rig.Engine.TakeRedraw().UnchangedBelow);
+    }
+
+    [Fact]
+    public void A_selection_changed_without_a_press_or_a_key_as_by_a_drag_draws_the_field_text()
+    {
+        var (rig, screen) = AtRest();
+        var field = screen.Find("field")!.GetComponent<InputField>()!;
+        rig.Host.Click("field");
+        rig.Engine.TakeRedraw();
+        field.End();
+        Frame(rig);
+        // The caret stays at the end and the selection grows back to the start, between two frames with no event.
+        field.SelectAll();
+        Assert.Equal(3, field.Caret);
+        Redraw r = Frame(rig);
+        Assert.True(r.Any);
+        Assert.InRange(r.Y, 800, 960);
     }
 }

@@ -1,0 +1,67 @@
+using Raylib_cs;
+
+namespace Quorvelix.Desktop.Rendering;
+
+/// <summary>
+/// The bottom of a screen's drawing that stays still while something above it moves (its
+/// backgrounds, stripes, panels), drawn once into a texture of its own the size of the window.
+/// A frame then copies it instead of shading those layers again, and draws only the objects
+/// above it. Taken as soon as the same objects have stayed still for two frames drawn in a row;
+/// let go when one of them changes or the window's size does.
+/// </summary>
+internal sealed class StillLayers : IDisposable
+{
+    /// <summary>Fewer still objects than this are not worth a texture.</summary>
+    const int Fewest = 2;
+
+    RenderTexture2D target;
+    bool loaded;
+    int width, height;
+    int lastUnchanged = -1;
+
+    /// <summary>How many of the first drawn objects the texture holds; 0 when it holds none.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>
+    /// Before a frame is drawn: lets go of the layers when one of them changed (fewer objects
+    /// than it holds are unchanged) or the window's size changed, and takes them again once
+    /// they have stayed still for two drawn frames.
+    /// </summary>
+    public void Update(Renderer renderer, Quorvelix.Engine.GameEngine engine, in Letterbox box, int unchanged, int windowWidth, int windowHeight)
+    {
+        if (unchanged < Count || windowWidth != width || windowHeight != height)
+            Count = 0;
+        bool steady = unchanged == lastUnchanged;
+        lastUnchanged = unchanged;
+        if (Count > 0 || !steady || unchanged < Fewest)
+            return;
+        Fit(windowWidth, windowHeight);
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(engine, box, (0, 0, width, height), 0, unchanged);
+        Raylib.EndTextureMode();
+        Count = unchanged;
+    }
+
+    void Fit(int windowWidth, int windowHeight)
+    {
+        if (loaded && windowWidth == width && windowHeight == height)
+            return;
+        if (loaded)
+            Raylib.UnloadRenderTexture(target);
+        width = Math.Max(1, windowWidth);
+        height = Math.Max(1, windowHeight);
+        target = Raylib.LoadRenderTexture(width, height);
+        loaded = true;
+    }
+
+    /// <summary>Copies the still layers' picture of the region (window pixels) into the kept frame, which is being drawn.</summary>
+    public void CopyInto(KeptFrame kept, (int X, int Y, int W, int H) region) => kept.CopyFrom(target, region);
+
+    public void Dispose()
+    {
+        if (loaded)
+            Raylib.UnloadRenderTexture(target);
+        loaded = false;
+        Count = 0;
+    }
+}
