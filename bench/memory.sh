@@ -99,14 +99,16 @@ def find(snap, name, clickable=True):
 
 window = None
 def window_origin():
+    """Where the window is now, raised over the bare window (which opens in the same place, and
+    after the game's when the game starts sooner): read at every click."""
     global window
     if window is None:
-        ids = subprocess.run(["xdotool", "search", "--sync", "--onlyvisible", "--name", "^Quorvelix$"],
-                             capture_output=True, text=True, timeout=20).stdout.split()
-        geo = dict(l.split("=") for l in subprocess.run(["xdotool", "getwindowgeometry", "--shell", ids[0]],
-                   capture_output=True, text=True).stdout.split() if "=" in l)
-        window = (int(geo["X"]), int(geo["Y"]))
-    return window
+        window = subprocess.run(["xdotool", "search", "--sync", "--onlyvisible", "--name", "^Quorvelix$"],
+                                capture_output=True, text=True, timeout=20).stdout.split()[0]
+    subprocess.run(["xdotool", "windowraise", window], capture_output=True, timeout=20)
+    geo = dict(l.split("=") for l in subprocess.run(["xdotool", "getwindowgeometry", "--shell", window],
+               capture_output=True, text=True).stdout.split() if "=" in l)
+    return (int(geo["X"]), int(geo["Y"]))
 
 def xdo(*args):
     subprocess.run(["xdotool", *map(str, args)], capture_output=True, timeout=20)

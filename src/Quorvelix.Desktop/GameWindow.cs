@@ -223,7 +223,10 @@ internal sealed class GameWindow
                     frameCounts.DrawnAfterInput = frames;
             }
             else
+            {
+                still.Check(redraw.UnchangedBelow, width, height);
                 engine.EndOfFrame();
+            }
             frameCounts.Frame = frames;
             inspector?.Update(now, box);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Quorvelix.Desktop;
 
@@ -10,14 +11,22 @@ namespace Quorvelix.Desktop;
 /// </summary>
 internal static class SystemCulture
 {
-    /// <summary>Sets the culture of every thread; returns a line for the log when the system's value could not be used as it is.</summary>
+    /// <summary>
+    /// A locale name of the usual form ("de", "pt_BR.UTF-8", "sr_RS@latin"): the runtime reads it
+    /// itself, later and off the window's thread, as it always has.
+    /// </summary>
+    static readonly Regex WellFormed = new(@"^[a-z]{2,3}(_([A-Z]{2}|[0-9]{3}))?(\.[A-Za-z0-9-]+)?(@[a-z]+)?$", RegexOptions.CultureInvariant);
+
+    /// <summary>Sets the culture of every thread when the system's value is not a usual locale name; returns a line for the log then.</summary>
     public static string? Apply()
     {
+        string? value = SystemValue();
+        if (value == null || WellFormed.IsMatch(value))
+            return null;
         // Known before any lookup: a failed lookup's message is read in the current culture.
         Use(CultureInfo.InvariantCulture);
-        string? value = SystemValue();
-        if (value == null)
-            return null;
+        // The console would take its encoding from the same value, and a codeset it cannot parse ("en_US.") stops it.
+        Console.OutputEncoding = new System.Text.UTF8Encoding(false);
         string name = value.Split('.')[0].Split('@')[0].Replace('_', '-');
         if (Find(name) is CultureInfo culture)
         {

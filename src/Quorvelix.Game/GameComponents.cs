@@ -42,6 +42,7 @@ public static class GameComponents
         .Add<Persistent>()
         .Add<PistaLeagueLevel>()
         .Add<QuitOnBack>()
+        .Add<RecordKeeper>()
         .Add<ReviewManager>()
         .Add<Rewarded>()
         .Add<Rewarded2>()

@@ -55,9 +55,11 @@ declare -A code=(
 )
 
 # Historical flags, drawn for this game in the set's round style: catalogue name -> SVG in extra/.
+# Serbia and Montenegro (2003-2006) flew the same tricolour as FR Yugoslavia before it.
 declare -A drawn=(
     ["Czechoslovakia"]=czechoslovakia ["East Germany"]=east-germany ["FR Yugoslavia"]=fr-yugoslavia
-    ["Soviet Union"]=soviet-union ["West Germany"]=west-germany ["Yugoslavia"]=yugoslavia
+    ["Serbia and Montenegro"]=fr-yugoslavia ["Soviet Union"]=soviet-union ["West Germany"]=west-germany
+    ["Yugoslavia"]=yugoslavia
 )
 
 fail() { echo "import-flags: $*" >&2; exit 1; }

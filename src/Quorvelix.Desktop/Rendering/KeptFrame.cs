@@ -22,10 +22,10 @@ internal sealed partial class KeptFrame : IDisposable
         if (loaded && width == Width && height == Height)
             return false;
         if (loaded)
-            Raylib.UnloadRenderTexture(target);
+            WindowTexture.Unload(target);
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        target = Raylib.LoadRenderTexture(Width, Height);
+        target = WindowTexture.Load(Width, Height);
         loaded = true;
         return true;
     }
@@ -72,7 +72,7 @@ internal sealed partial class KeptFrame : IDisposable
     public void Dispose()
     {
         if (loaded)
-            Raylib.UnloadRenderTexture(target);
+            WindowTexture.Unload(target);
         loaded = false;
     }
 }

@@ -23,14 +23,20 @@ internal sealed class StillLayers : IDisposable
     public int Count { get; private set; }
 
     /// <summary>
-    /// Before a frame is drawn: lets go of the layers when one of them changed (fewer objects
-    /// than it holds are unchanged) or the window's size changed, and takes them again once
-    /// they have stayed still for two drawn frames.
+    /// After every tick, drawn or not: lets go of the layers when one of them changed (fewer
+    /// objects than it holds are unchanged; also under a panel that hides it, so that it is not
+    /// shown again later) or the window's size changed.
     /// </summary>
-    public void Update(Renderer renderer, Quorvelix.Engine.GameEngine engine, in Letterbox box, int unchanged, int windowWidth, int windowHeight)
+    public void Check(int unchanged, int windowWidth, int windowHeight)
     {
         if (unchanged < Count || windowWidth != width || windowHeight != height)
             Count = 0;
+    }
+
+    /// <summary>Before a frame is drawn: takes the layers again once the same objects have stayed still for two drawn frames.</summary>
+    public void Update(Renderer renderer, Quorvelix.Engine.GameEngine engine, in Letterbox box, int unchanged, int windowWidth, int windowHeight)
+    {
+        Check(unchanged, windowWidth, windowHeight);
         bool steady = unchanged == lastUnchanged;
         lastUnchanged = unchanged;
         if (Count > 0 || !steady || unchanged < Fewest)
@@ -47,10 +53,10 @@ internal sealed class StillLayers : IDisposable
         if (loaded && windowWidth == width && windowHeight == height)
             return;
         if (loaded)
-            Raylib.UnloadRenderTexture(target);
+            WindowTexture.Unload(target);
         width = Math.Max(1, windowWidth);
         height = Math.Max(1, windowHeight);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = WindowTexture.Load(width, height);
         loaded = true;
     }
 
@@ -60,7 +66,7 @@ internal sealed class StillLayers : IDisposable
     public void Dispose()
     {
         if (loaded)
-            Raylib.UnloadRenderTexture(target);
+            WindowTexture.Unload(target);
         loaded = false;
         Count = 0;
     }

@@ -22,8 +22,8 @@ public readonly record struct Redraw(bool Any, bool Whole, float X, float Y, flo
 
 /// <summary>
 /// Tells what moved between two frames by comparing what they draw: every object the host
-/// would draw, with its place on the canvas and everything its pictures, labels, button tint
-/// and caret show. Whatever changes it — a tween, a routine, a step of a component, the
+/// would draw, with its place on the canvas and everything its pictures, labels, button tint,
+/// caret and selection show. Whatever changes it — a tween, a routine, a step of a component, the
 /// player's input — is seen the same way, without the mover saying so. An object that changed
 /// counts with where it was and where it is; objects that came, went or changed places in the
 /// drawing order count likewise.
@@ -63,9 +63,6 @@ internal sealed class DrawnFrame
         hasPrevious = true;
         return result;
     }
-
-    /// <summary>Forgets the last record: the next comparison reports the whole canvas.</summary>
-    public void Forget() => hasPrevious = false;
 
     Redraw Difference(Vector2 canvas)
     {

@@ -136,7 +136,6 @@ public sealed class Rewarded2 : Component
     {
         Log.Info("User should be rewarded now.");
         DataController.jugador.Wallet.Earn(adRevenue, CoinReason.Video);
-        Record.PlayerRecord.instance?.VideoWatched();
         // The service starts on the boot screen, before the top bar exists; find it when paying.
         pTop ??= FindObjectOfType<PanelTop>();
         pTop?.LoadTopPanel();

@@ -59,17 +59,10 @@ public sealed class DataController : Component
         SaveSystem.Configure(Platform.Data, Log);
         jugador = new Player(Platform.Settings);
         jugador.LoadPlayer();
-        Record.PlayerRecord record = Record.PlayerRecord.instance = Record.PlayerRecord.Load(Platform.Data, Log, Platform.Clock);
-        jugador.Wallet.Changed += record.CoinsChanged;
         ReadCSVRetro();
         equiposAuxRetro = PadTo([.. equiposRetro], Player.PremiumCount, RetroCatalogueFile);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
-
-    /// <summary>The player's record is written once a frame, with all of the frame's changes.</summary>
-    protected override void Update() => Record.PlayerRecord.instance?.Flush();
-
-    protected override void OnDestroy() => Record.PlayerRecord.instance?.Flush();
 
     public void ReadCSVFile() => equipos21.AddRange(ReadCatalogue(CatalogueFile, retro: false));
 

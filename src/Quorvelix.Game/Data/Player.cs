@@ -71,6 +71,18 @@ public sealed class Player
 
     public void SavePlayer() => SaveSystem.SavePlayer(this);
 
+    /// <summary>Raised when the progress is reset, after the save (the player's record clears itself on it).</summary>
+    public event Action? ProgressCleared;
+
+    /// <summary>The progress reset: every solved flag of both collections cleared and saved; the coins stay.</summary>
+    public void ClearSolved()
+    {
+        teams = new bool[TeamCount];
+        teamsPremium = new bool[PremiumCount];
+        SavePlayer();
+        ProgressCleared?.Invoke();
+    }
+
     /// <summary>
     /// The level screens index the flags by level; a stored array of another length (an older
     /// or foreign save) is cut or filled up with unsolved levels instead of crashing them.

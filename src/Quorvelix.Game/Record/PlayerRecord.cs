@@ -6,8 +6,8 @@ namespace Quorvelix.Game.Record;
 /// The player's record beside the progress: hints bought on levels not yet solved (so they stay
 /// revealed), tries, first-try solves, hints by kind, coins earned and spent, videos watched,
 /// the days with a solve and the daily club's results. Counted from the first run that has it.
-/// The changes of a frame are written together at its end (<see cref="Flush"/>, called by the data
-/// owner every frame), so a solve or a hint writes the file once. One for the run, loaded at boot.
+/// The changes of a frame are written together (<see cref="Flush"/>, called by
+/// <see cref="RecordKeeper"/> every frame). One for the run, loaded at boot.
 /// </summary>
 public sealed class PlayerRecord(RecordStore store, IClock clock)
 {
@@ -147,9 +147,14 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
 
     // ---- coins and videos ----------------------------------------------------------------------
 
-    /// <summary>Listens to the wallet: what was applied counts (nothing beyond the cap); the old saves' one-time conversion is no earning.</summary>
+    /// <summary>
+    /// Listens to the wallet: what was applied counts (nothing beyond the cap); the old saves'
+    /// one-time conversion is no earning; a video's payment is a video watched to the end.
+    /// </summary>
     public void CoinsChanged(CoinChange change)
     {
+        if (change.Reason == CoinReason.Video)
+            VideoWatched();
         if (change.Amount > 0 && change.Reason != CoinReason.OldSaveConversion)
             Earned(change.Amount);
         else if (change.Amount < 0)
@@ -172,7 +177,7 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
         Save();
     }
 
-    public void VideoWatched()
+    void VideoWatched()
     {
         Data.VideosWatched++;
         Save();

@@ -72,11 +72,7 @@ public sealed class OptionsManager : Component
     /// <summary>Clears every solved flag of both collections and the player's record. Coins and all settings stay, "nivel" too.</summary>
     public void Reset()
     {
-        Player jugador = DataController.jugador;
-        jugador.teams = new bool[Player.TeamCount];
-        jugador.teamsPremium = new bool[Player.PremiumCount];
-        SaveSystem.SavePlayer(jugador);
-        Record.PlayerRecord.instance?.Clear();
+        DataController.jugador.ClearSolved();
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 

@@ -92,19 +92,22 @@ public sealed class DataFolderWindowTests
     }
 
     [WindowTheory]
-    [InlineData("x")]
-    [InlineData("_")]
-    [InlineData("*")]
-    [InlineData("@@@")]
-    [InlineData("en_@")]
-    public void Any_system_locale_starts_the_game_and_the_log_says_what_it_fell_back_to(string locale)
+    [InlineData("x", true)]
+    [InlineData("_", true)]
+    [InlineData("*", true)]
+    [InlineData("@@@", true)]
+    [InlineData("en_@", true)]
+    [InlineData("abc_1234", true)]
+    [InlineData("en_US.", false)]
+    [InlineData("zz_ZZ.UTF-8", false)]
+    public void Any_system_locale_starts_the_game_and_the_log_says_what_it_fell_back_to(string locale, bool fellBack)
     {
         using GameProcess game = GameProcess.Start(["--exit-after", "0"], dataDir: null, "540x960",
             new Dictionary<string, string?> { ["LANG"] = locale, ["LC_ALL"] = locale, ["LC_MESSAGES"] = null });
 
         Assert.Equal(0, game.WaitForExit());
         string log = File.ReadAllText(Path.Combine(game.DataDir, "quorvelix.log"));
-        Assert.Contains($"The system's locale \"{locale}\" is not one this system knows", log, StringComparison.Ordinal);
+        Assert.Equal(fellBack, log.Contains($"The system's locale \"{locale}\" is not one this system knows", StringComparison.Ordinal));
     }
 
     /// <summary>

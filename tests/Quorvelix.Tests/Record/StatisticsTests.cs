@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
@@ -82,7 +83,7 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void Coins_count_what_the_wallet_applied_and_videos_count_when_watched_to_the_end()
+    public void Coins_count_what_the_wallet_applied_at_the_cap()
     {
         QuizRig rig = QuizRig.Boot(995);
         rig.OpenQuiz(0);
@@ -90,5 +91,18 @@ public sealed class StatisticsTests
         rig.Host.Seconds(1.1f);
 
         Assert.Equal(4, PlayerRecord.instance!.Data.CoinsEarned);
+    }
+
+    [Fact]
+    public void A_videos_payment_counts_a_video_watched_and_the_old_saves_conversion_is_no_earning()
+    {
+        var record = new PlayerRecord(new RecordStore(new MemoryFileStore(), new ListLog()), new FixedClock(new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Local)));
+
+        record.CoinsChanged(new CoinChange(CoinReason.Video, 20, 70));
+        record.CoinsChanged(new CoinChange(CoinReason.OldSaveConversion, 630, 700));
+        record.CoinsChanged(new CoinChange(CoinReason.Video, 0, 999));
+        record.CoinsChanged(new CoinChange(CoinReason.LeagueHint, -20, 979));
+
+        Assert.Equal((2, 20, 20), (record.Data.VideosWatched, record.Data.CoinsEarned, record.Data.CoinsSpent));
     }
 }
