@@ -150,3 +150,31 @@ public sealed class TextFieldTests
         Assert.Equal("Madrid", field.SelectedText);
     }
 }
+
+/// <summary>A drag across the text selects what it passes over.</summary>
+public sealed class TextFieldDragTests
+{
+    [Fact]
+    public void A_press_dragged_along_the_text_selects_from_where_it_went_down()
+    {
+        var rig = new EngineRig().Screen(0, () =>
+            Tree.Node("Canvas", Tree.Node("field", Tree.Node("Text").At(0, 0, 500, 100).With<Label>(l => l.Alignment = TextAlign.Left))
+                .At(0, 0, 600, 120).With<Image>().With<InputField>()));
+        rig.Open(0);
+        InputField field = rig.Engine.ScreenRoot!.GetComponentInChildren<InputField>()!;
+        field.TextComponent = field.GameObject.Find("Text")!.GetComponent<Label>();
+        field.Text = "Real Madrid";
+        // 26.4 canvas units a character (the estimate without a window), from x 290.
+        static System.Numerics.Vector2 At(int index) => new(290 + 26.4f * index, 960);
+
+        var down = new InputFrame { PointerPosition = At(5), PointerHeld = true };
+        down.PointerEvents.Add(new PointerEvent(PointerAction.Down, At(5)));
+        rig.Engine.Tick(1f / 60, down);
+        rig.Engine.Tick(1f / 60, new InputFrame { PointerPosition = At(9), PointerHeld = true, PointerMoved = true });
+        var up = new InputFrame { PointerPosition = At(11) };
+        up.PointerEvents.Add(new PointerEvent(PointerAction.Up, At(11)));
+        rig.Engine.Tick(1f / 60, up);
+
+        Assert.Equal("Madr", field.SelectedText);
+    }
+}

@@ -262,3 +262,61 @@ public sealed class SoundSettingsTests
         Assert.Equal(0.8f, again.Engine.MasterVolume, 3);
     }
 }
+
+/// <summary>The level pages from the keyboard and the wheel, and why a locked tile stays shut.</summary>
+[Collection("Game state")]
+public sealed class LevelPagesKeyTests
+{
+    static TestGame OpenLevels(int selected)
+    {
+        TestGame game = TestGame.Boot();
+        GameManager.nivelElegido = selected;
+        game.Open(QuorvelixGame.LevelsScreen);
+        return game;
+    }
+
+    static string PageText(TestGame game) => game.Host.Get("txtNumPag").GetComponent<Label>()!.Text;
+
+    [Theory]
+    [InlineData(EditKey.PageDown, 0f, "3/11")]
+    [InlineData(EditKey.PageUp, 0f, "1/11")]
+    [InlineData(null, -1f, "3/11")]
+    [InlineData(null, 1f, "1/11")]
+    public void PageUp_PageDown_and_the_wheel_turn_the_page(EditKey? key, float wheel, string page)
+    {
+        TestGame game = OpenLevels(13);
+        if (key is EditKey k)
+            game.Host.Press(k);
+        else
+            game.Host.Wheel(wheel);
+        game.Host.Step(2);
+
+        Assert.Equal(page, PageText(game));
+    }
+
+    [Fact]
+    public void Right_at_the_end_of_a_row_turns_the_page_with_the_ring_on_its_first_tile()
+    {
+        TestGame game = OpenLevels(0);
+        game.Host.Seconds(1.5f);
+        game.Engine.Navigator.Focus(game.Host.Get("gridLevels2").GetComponent<Button>(), showRing: true);
+
+        game.Host.Press(EditKey.Right);
+        game.Host.Step(2);
+
+        Assert.Equal("2/11", PageText(game));
+        Assert.Equal("gridLevels0", game.Engine.Navigator.Focused?.GameObject.Name);
+        Assert.True(game.Engine.Navigator.RingVisible);
+    }
+
+    [Fact]
+    public void A_locked_tile_says_how_many_more_solved_levels_open_it()
+    {
+        TestGame game = OpenLevels(0);
+        game.Host.Seconds(1.5f);
+
+        game.Host.Click("gridLevels7");
+
+        Assert.Equal("Solve 3 more levels to open it", game.Find<Quorvelix.Game.Levels.LevelManager>().notice!.Message);
+    }
+}
