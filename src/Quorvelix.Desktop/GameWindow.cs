@@ -61,10 +61,10 @@ internal sealed class GameWindow
         // The engine runs on one thread at a time: the worker hands it over below, when it is done.
         using var audio = new RaylibAudio(Path.Combine(assetsRoot, "sounds"), log);
         var textures = new TextureCache(assetsRoot, log);
-        Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes)> drawing = StartWorker(() =>
+        Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes, Raylib_cs.Image? Icon)> drawing = StartWorker(() =>
         {
             var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(CacheFolder(), "fonts"));
-            return (regular, bold, Shapes.Draw());
+            return (regular, bold, Shapes.Draw(), WindowIcon.Read(assetsRoot, log));
         });
         Task<(GameEngine, TextureCache.ReadPictures)> starting = StartWorker(() => FirstFrames(createEngine(audio), textures, size));
 
@@ -85,7 +85,7 @@ internal sealed class GameWindow
         try
         {
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
-            WindowIcon.Set(assetsRoot, log);
+            WindowIcon.Set(drawing.Result.Icon);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (remembered != null)
                 size = FitOnMonitor(size);

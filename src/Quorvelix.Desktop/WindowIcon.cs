@@ -8,23 +8,32 @@ internal static class WindowIcon
 {
     const int Size = 64;
 
-    public static void Set(string assetsRoot, ILog log)
+    /// <summary>Reads the logo at the icon's size; no window needed, so a start-up worker does it.</summary>
+    public static Image? Read(string assetsRoot, ILog log)
     {
         string path = Path.Combine(assetsRoot, "sprites", "logo.png");
         if (!File.Exists(path))
         {
             log.Warning($"No window icon: {path} is missing.");
-            return;
+            return null;
         }
         Image icon = Raylib.LoadImage(path);
         if (icon.Width <= 0)
         {
             log.Warning($"No window icon: {path} cannot be read.");
-            return;
+            return null;
         }
         Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageResize(ref icon, Size, Size);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        return icon;
+    }
+
+    /// <summary>Gives the open window the icon read before, and lets the picture go.</summary>
+    public static void Set(Image? icon)
+    {
+        if (icon is not Image image)
+            return;
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 }

@@ -37,9 +37,21 @@ internal sealed partial class KeptFrame : IDisposable
 
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
 
+    bool copiedBefore;
+
     /// <summary>Copies the kept frame to the window's picture; call between BeginDrawing and the buffer swap.</summary>
     public void Show()
     {
+        // The software renderer readies its framebuffer copy the first time one is made (~40 ms
+        // here), which would hold back the first picture a player sees: the first frame is drawn
+        // as a textured quad instead, and the copy is readied by the next one.
+        if (!copiedBefore)
+        {
+            copiedBefore = true;
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Color.White);
+            return;
+        }
         // Copied pixel for pixel, as it is (no drawing of a textured quad, no blending): a plain copy
         // of memory for a software renderer.
         Rlgl.DrawRenderBatchActive();
