@@ -10,7 +10,7 @@ namespace Quorvelix.Desktop.Input;
 /// </summary>
 internal sealed unsafe partial class X11Selection : IDisposable
 {
-    const string LibX11 = "libX11.so.6";
+    const string LibX11 = Xlib.Library;
     const nuint XAPrimary = 1;
     const int SelectionNotify = 31;
     const int XEventSize = 192;
@@ -37,16 +37,16 @@ internal sealed unsafe partial class X11Selection : IDisposable
             return null;
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = Xlib.XOpenDisplay(0);
             if (display == 0)
                 return null;
-            nuint root = XDefaultRootWindow(display);
+            nuint root = Xlib.XDefaultRootWindow(display);
             nuint window = XCreateSimpleWindow(display, root, 0, 0, 1, 1, 0, 0, 0);
             nuint utf8, property;
             fixed (byte* u = "UTF8_STRING\0"u8)
-                utf8 = XInternAtom(display, u, 0);
+                utf8 = Xlib.XInternAtom(display, u, 0);
             fixed (byte* p = "QUORVELIX_PRIMARY\0"u8)
-                property = XInternAtom(display, p, 0);
+                property = Xlib.XInternAtom(display, p, 0);
             return new X11Selection(display, window, utf8, property);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -62,7 +62,7 @@ internal sealed unsafe partial class X11Selection : IDisposable
         if (XGetSelectionOwner(display, XAPrimary) == 0)
             return null;
         _ = XConvertSelection(display, XAPrimary, utf8, property, window, 0);
-        _ = XFlush(display);
+        _ = Xlib.XFlush(display);
         byte* ev = stackalloc byte[XEventSize];
         var waited = Stopwatch.StartNew();
         while (XCheckTypedWindowEvent(display, window, SelectionNotify, ev) == 0)
@@ -77,7 +77,7 @@ internal sealed unsafe partial class X11Selection : IDisposable
         int format;
         nuint items, after;
         byte* data;
-        if (XGetWindowProperty(display, window, property, 0, 1 << 16, 1, 0, &actualType, &format, &items, &after, &data) != 0 || data == null)
+        if (Xlib.XGetWindowProperty(display, window, property, 0, 1 << 16, 1, 0, &actualType, &format, &items, &after, &data) != 0 || data == null)
             return null;
         try
         {
@@ -85,30 +85,21 @@ internal sealed unsafe partial class X11Selection : IDisposable
         }
         finally
         {
-            _ = XFree(data);
+            _ = Xlib.XFree(data);
         }
     }
 
     public void Dispose()
     {
         _ = XDestroyWindow(display, window);
-        _ = XCloseDisplay(display);
+        _ = Xlib.XCloseDisplay(display);
     }
 
-    [LibraryImport(LibX11)] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport(LibX11)] private static partial int XCloseDisplay(nint display);
-    [LibraryImport(LibX11)] private static partial nuint XDefaultRootWindow(nint display);
     [LibraryImport(LibX11)]
     private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint w, uint h, uint border, nuint borderColour, nuint background);
     [LibraryImport(LibX11)] private static partial int XDestroyWindow(nint display, nuint window);
-    [LibraryImport(LibX11)] private static partial nuint XInternAtom(nint display, byte* name, int onlyIfExists);
     [LibraryImport(LibX11)] private static partial nuint XGetSelectionOwner(nint display, nuint selection);
     [LibraryImport(LibX11)]
     private static partial int XConvertSelection(nint display, nuint selection, nuint target, nuint property, nuint requestor, nuint time);
     [LibraryImport(LibX11)] private static partial int XCheckTypedWindowEvent(nint display, nuint window, int type, byte* ev);
-    [LibraryImport(LibX11)] private static partial int XFlush(nint display);
-    [LibraryImport(LibX11)]
-    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
-        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
-    [LibraryImport(LibX11)] private static partial int XFree(void* data);
 }

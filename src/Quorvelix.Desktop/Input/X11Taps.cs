@@ -12,7 +12,7 @@ namespace Quorvelix.Desktop.Input;
 /// </summary>
 internal sealed unsafe partial class X11Taps : IDisposable
 {
-    const string LibX11 = "libX11.so.6";
+    const string LibX11 = Xlib.Library;
     const string LibXi = "libXi.so.6";
     const int GenericEvent = 35;
     const int XIAllMasterDevices = 1;
@@ -42,7 +42,7 @@ internal sealed unsafe partial class X11Taps : IDisposable
             return null;
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = Xlib.XOpenDisplay(0);
             if (display == 0)
                 return null;
             int opcode, firstEvent, firstError;
@@ -51,12 +51,12 @@ internal sealed unsafe partial class X11Taps : IDisposable
             {
                 if (XQueryExtension(display, name, &opcode, &firstEvent, &firstError) == 0 || XIQueryVersion(display, &major, &minor) != 0)
                 {
-                    _ = XCloseDisplay(display);
+                    _ = Xlib.XCloseDisplay(display);
                     log.Info("XInput2 is not available: quick taps between two frames may be missed.");
                     return null;
                 }
             }
-            nuint root = XDefaultRootWindow(display);
+            nuint root = Xlib.XDefaultRootWindow(display);
             byte* bits = stackalloc byte[3];
             bits[0] = bits[1] = bits[2] = 0;
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
@@ -64,7 +64,7 @@ internal sealed unsafe partial class X11Taps : IDisposable
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
             // Xlib reports errors of these requests asynchronously; the returned ints carry nothing to act on.
             _ = XISelectEvents(display, root, &mask, 1);
-            _ = XFlush(display);
+            _ = Xlib.XFlush(display);
             return new X11Taps(display, root, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -129,20 +129,20 @@ internal sealed unsafe partial class X11Taps : IDisposable
             return -1;
         if (pidAtom == 0)
             fixed (byte* name = "_NET_WM_PID\0"u8)
-                pidAtom = XInternAtom(display, name, 1);
+                pidAtom = Xlib.XInternAtom(display, name, 1);
         if (pidAtom == 0)
             return -1;
         nuint actualType, items, bytesAfter;
         int actualFormat;
         byte* value = null;
-        int status = XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XACardinal, &actualType, &actualFormat, &items, &bytesAfter, &value);
+        int status = Xlib.XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XACardinal, &actualType, &actualFormat, &items, &bytesAfter, &value);
         long pid = status == 0 && value != null && items == 1 && actualFormat == 32 ? (long)*(nuint*)value : -1;
         if (value != null)
-            _ = XFree(value);
+            _ = Xlib.XFree(value);
         return pid;
     }
 
-    public void Dispose() => _ = XCloseDisplay(display);
+    public void Dispose() => _ = Xlib.XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     struct XIEventMask
@@ -152,22 +152,13 @@ internal sealed unsafe partial class X11Taps : IDisposable
         public byte* Mask;
     }
 
-    [LibraryImport(LibX11)] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport(LibX11)] private static partial int XCloseDisplay(nint display);
-    [LibraryImport(LibX11)] private static partial nuint XDefaultRootWindow(nint display);
     [LibraryImport(LibX11)] private static partial int XQueryExtension(nint display, byte* name, int* opcode, int* firstEvent, int* firstError);
-    [LibraryImport(LibX11)] private static partial int XFlush(nint display);
     [LibraryImport(LibX11)] private static partial int XPending(nint display);
     [LibraryImport(LibX11)] private static partial int XNextEvent(nint display, byte* ev);
     [LibraryImport(LibX11)] private static partial int XGetEventData(nint display, byte* cookie);
     [LibraryImport(LibX11)] private static partial void XFreeEventData(nint display, byte* cookie);
     [LibraryImport(LibX11)]
     private static partial int XQueryPointer(nint display, nuint window, nuint* root, nuint* child, int* rootX, int* rootY, int* winX, int* winY, uint* mask);
-    [LibraryImport(LibX11)] private static partial nuint XInternAtom(nint display, byte* name, int onlyIfExists);
-    [LibraryImport(LibX11)]
-    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
-        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** value);
-    [LibraryImport(LibX11)] private static partial int XFree(void* data);
     [LibraryImport(LibXi)] private static partial int XIQueryVersion(nint display, int* major, int* minor);
     [LibraryImport(LibXi)] private static partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
 }
