@@ -55,6 +55,10 @@ internal sealed class GameWindow
         WindowSize? remembered = last?.Size;
         WindowSize size = options.Window ?? remembered ?? WindowSettings.Default;
 
+        string cacheFolder = CacheFolder();
+        // Before any worker starts: it sets an environment variable the window's opening reads.
+        ComposeTable.UseTrimmed(Path.Combine(cacheFolder, "compose"), FontFace.Ranges);
+
         // Opening the window takes a while. Meanwhile, on worker threads: the fonts are loaded,
         // round shapes drawn, and the engine is made and runs its first frames (the boot screen
         // reads the catalogues and the progress and opens the main menu), whose pictures are read.
@@ -63,7 +67,7 @@ internal sealed class GameWindow
         var textures = new TextureCache(assetsRoot, log);
         Task<(FontAtlas? Regular, FontAtlas? Bold, Raylib_cs.Image Shapes, Raylib_cs.Image? Icon)> drawing = StartWorker(() =>
         {
-            var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(CacheFolder(), "fonts"));
+            var (regular, bold) = Renderer.LoadFonts(assetsRoot, Path.Combine(cacheFolder, "fonts"));
             return (regular, bold, Shapes.Draw(), WindowIcon.Read(assetsRoot, log));
         });
         Task<(GameEngine, TextureCache.ReadPictures)> starting = StartWorker(() => FirstFrames(createEngine(audio), textures, size));
@@ -215,7 +219,7 @@ internal sealed class GameWindow
                 if (frameCounts.Drawn == 0)
                 {
                     StartupTrace.Mark("first frame drawn");
-                    NativeMemory.UseOneArena();
+                    NativeMemory.SettleAfterStart();
                 }
                 frameCounts.Drawn++;
                 frameCounts.LastDrawn = frames;

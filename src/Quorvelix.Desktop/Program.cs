@@ -18,6 +18,7 @@ internal static class Program
 
     static int Main(string[] args)
     {
+        NativeMemory.UseOneArena();
         string? cultureNote = SystemCulture.Apply();
         WindowsConsole.AttachToParent();
         StartupTrace.Mark("main");
