@@ -21,6 +21,8 @@ internal static partial class ComposeTable
     const int Version = 1;
     const int LargestFile = 4 << 20;
     const int DeepestInclude = 8;
+    /// <summary>A table that is not UTF-8 throws (and is left as it is) instead of being read with replacement characters.</summary>
+    static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// On Linux, before the window opens and before any other thread starts: the trimmed table
@@ -75,7 +77,7 @@ internal static partial class ComposeTable
                     File.Delete(old);
             return target;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             return null;
         }
@@ -97,6 +99,10 @@ internal static partial class ComposeTable
     internal static string? SystemFile(string localeFolder, string locale)
     {
         string? alias = Lookup(Path.Combine(localeFolder, "locale.alias"), locale, fromLeft: true);
+        // A table is written in its locale's encoding: only UTF-8 ones are read and trimmed (the
+        // others are small).
+        if (!IsUtf8(alias ?? locale))
+            return null;
         string? file = Lookup(Path.Combine(localeFolder, "compose.dir"), alias ?? locale, fromLeft: false)
             ?? (alias != null ? Lookup(Path.Combine(localeFolder, "compose.dir"), locale, fromLeft: false) : null);
         if (file == null)
@@ -104,6 +110,9 @@ internal static partial class ComposeTable
         string path = Path.IsPathRooted(file) ? file : Path.Combine(localeFolder, file);
         return File.Exists(path) ? path : null;
     }
+
+    static bool IsUtf8(string locale) =>
+        locale.Contains(".UTF-8", StringComparison.OrdinalIgnoreCase) || locale.Contains(".utf8", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A two-column file of libX11's ("name: value" or "value name"): the other column of the first line whose column matches.</summary>
     static string? Lookup(string file, string name, bool fromLeft)
@@ -143,7 +152,7 @@ internal static partial class ComposeTable
         {
             if (depth > DeepestInclude || !File.Exists(file) || new FileInfo(file).Length > LargestFile)
                 return false;
-            foreach (string line in File.ReadLines(file))
+            foreach (string line in File.ReadAllText(file, Strict).Split('\n'))
             {
                 ReadOnlySpan<char> rule = line.AsSpan().Trim();
                 if (rule.StartsWith("include", StringComparison.Ordinal))
@@ -172,10 +181,10 @@ internal static partial class ComposeTable
     /// </summary>
     internal static bool Keeps(ReadOnlySpan<char> rule, Func<int, bool> shown)
     {
-        if (rule.IsEmpty || rule[0] != '<')
+        if (rule.IsEmpty || rule[0] == '#')
             return false;
         int colon = rule.IndexOf(':');
-        if (colon < 0 || rule[..colon].Contains('"'))
+        if (colon < 0 || !rule[..colon].Contains('<') || rule[..colon].Contains('"'))
             return false;
         string? result = Quoted(rule[(colon + 1)..]);
         if (string.IsNullOrEmpty(result))

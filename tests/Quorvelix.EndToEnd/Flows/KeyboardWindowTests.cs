@@ -203,6 +203,30 @@ public sealed class KeyboardWindowTests
     }
 
     [WindowFact]
+    public void A_dead_key_and_the_compose_key_make_accented_letters_in_the_field()
+    {
+        string dataDir = ReturningPlayer();
+        try
+        {
+            using GameProcess game = GameProcess.Start([], dataDir, window: "540x960");
+            OpenLevel72(game);
+
+            game.Key("dead_acute", "e");
+            game.WaitFor(s => FieldText(s) == "é", "a letter made with a dead key");
+            game.Key("Multi_key", "o", "slash");
+            game.WaitFor(s => FieldText(s) == "éø", "a letter made with the compose key");
+            game.Key("dead_tilde", "n", "space", "B");
+            game.WaitFor(s => FieldText(s) == "éøñ B", "typing on after them");
+            game.Screenshot("answer-composed-letters");
+            Assert.Equal(0, game.Stop());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void A_middle_click_pastes_the_primary_selection_and_a_key_past_the_limit_shakes_the_field()
     {
         string dataDir = ReturningPlayer();
