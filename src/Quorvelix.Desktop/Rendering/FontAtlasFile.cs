@@ -8,14 +8,14 @@ namespace Quorvelix.Desktop.Rendering;
 /// A rasterised font atlas kept in the cache folder between starts, so that only the first start
 /// rasterises the fonts. Little-endian: "QVFA", the version, the glyph count, the atlas width,
 /// height and number of mipmap levels; per glyph its code point, offsets and advance (four int32)
-/// and its rectangle (four float32); then the pixels of every level as they are uploaded (grey
-/// and alpha, two bytes a pixel), read straight into the memory the upload takes them from.
+/// and its rectangle (four float32); then the pixels of every level as they are uploaded (the
+/// glyphs' coverage, one byte a pixel), read straight into the memory the upload takes them from.
 /// Anything that does not read back exactly so (a truncated, foreign or damaged file) is ignored
 /// and the atlas rasterised again.
 /// </summary>
 internal static unsafe class FontAtlasFile
 {
-    public const int Version = 2;
+    public const int Version = 3;
     public const string Extension = ".atlas";
     const int HeaderSize = 24;
     const int MaxLevels = 16;
@@ -52,10 +52,10 @@ internal static unsafe class FontAtlasFile
         int count = Int(b, 8), width = Int(b, 12), height = Int(b, 16), levels = Int(b, 20);
         if (count != expectedCount || width != FontAtlas.AtlasWidth || height <= 0 || height > MaxHeight || levels < 1 || levels > MaxLevels)
             return null;
-        int pixelBytes = Raylib.GetPixelDataSize(width, height, PixelFormat.UncompressedGrayAlpha);
+        int pixelBytes = Raylib.GetPixelDataSize(width, height, PixelFormat.UncompressedGrayscale);
         long dataBytes = 0;
         for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayAlpha);
+            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayscale);
         if (length != head.Length + dataBytes || pixelBytes <= 0)
             return null;
 
@@ -82,7 +82,7 @@ internal static unsafe class FontAtlasFile
             Raylib.MemFree(recs);
             return null;
         }
-        var image = new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var image = new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
         return FontAtlas.FromParts(glyphs, recs, image, count);
     }
 
@@ -90,12 +90,12 @@ internal static unsafe class FontAtlasFile
     public static void TryWrite(string path, FontAtlas atlas)
     {
         RlImage image = atlas.Image;
-        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps < 1 || image.Mipmaps > MaxLevels)
+        if (image.Format != PixelFormat.UncompressedGrayscale || image.Mipmaps < 1 || image.Mipmaps > MaxLevels)
             return;
         int count = atlas.Count, width = image.Width, height = image.Height;
         long dataBytes = 0;
         for (int level = 0, w = width, h = height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayAlpha);
+            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayscale);
         var bytes = new byte[HeaderSize + count * GlyphSize + dataBytes];
         Span<byte> b = bytes;
         Magic.CopyTo(b);

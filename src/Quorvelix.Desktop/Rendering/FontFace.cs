@@ -109,8 +109,8 @@ internal sealed unsafe class FontAtlas
     /// <summary>
     /// Packs the glyphs' pictures in rows, tallest first, into an atlas just as high as they need
     /// (raylib's own packer makes a square of a power of two, mostly empty: more to upload and keep).
-    /// White with the glyphs' coverage as alpha, like raylib's atlases; the rectangles in
-    /// <paramref name="recs"/> are allocated with raylib's allocator, as it frees them with the font.
+    /// One byte a pixel, the glyphs' coverage (drawn as white with it as alpha: <see cref="CoverageTexture"/>);
+    /// the rectangles in <paramref name="recs"/> are allocated with raylib's allocator, as it frees them with the font.
     /// </summary>
     internal static RlImage Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
     {
@@ -139,9 +139,9 @@ internal sealed unsafe class FontAtlas
         }
         int height = (y + rowHeight + Padding + 3) & ~3;
 
-        RlImage atlas = Raylib.GenImageColor(AtlasWidth, height, new Color(255, 255, 255, 0));
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-        byte* pixels = (byte*)atlas.Data;
+        byte* pixels = (byte*)Raylib.MemAlloc((uint)(AtlasWidth * height));
+        new Span<byte>(pixels, AtlasWidth * height).Clear();
+        var atlas = new RlImage { Data = pixels, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         for (int i = 0; i < count; i++)
         {
             RlImage glyph = glyphs[i].Image;
@@ -151,7 +151,7 @@ internal sealed unsafe class FontAtlas
             int gx = (int)recs[i].X, gy = (int)recs[i].Y;
             for (int row = 0; row < glyph.Height; row++)
                 for (int col = 0; col < glyph.Width; col++)
-                    pixels[((gy + row) * AtlasWidth + gx + col) * 2 + 1] = source[row * glyph.Width + col];
+                    pixels[(gy + row) * AtlasWidth + gx + col] = source[row * glyph.Width + col];
         }
         return atlas;
     }
@@ -216,7 +216,7 @@ internal sealed unsafe class FontFace : IDisposable, IGlyphAdvances
             log.Error($"Could not load the font {path}; texts are drawn with a plain fallback font.");
             return new FontFace(Raylib.GetFontDefault(), owned: false);
         }
-        Texture2D texture = Raylib.LoadTextureFromImage(atlas.Image);
+        Texture2D texture = CoverageTexture.Upload(atlas.Image);
         Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var font = new Font

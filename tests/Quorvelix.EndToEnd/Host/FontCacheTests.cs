@@ -27,8 +27,27 @@ public sealed unsafe class FontCacheTests : IDisposable
             Assert.Equal(expected.Recs[i], actual.Recs[i]);
         }
         Assert.Equal((expected.Image.Width, expected.Image.Height, expected.Image.Mipmaps), (actual.Image.Width, actual.Image.Height, actual.Image.Mipmaps));
-        int bytes = expected.Image.Width * expected.Image.Height * 2;
+        int bytes = expected.Image.Width * expected.Image.Height;
         Assert.True(new ReadOnlySpan<byte>(expected.Image.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(actual.Image.Data, bytes)), "the pixels differ");
+    }
+
+    [Fact]
+    public void Where_the_texture_cannot_be_told_to_read_coverage_as_alpha_the_atlas_is_widened_level_by_level()
+    {
+        // 4 x 2 pixels and two smaller levels (2 x 1, 1 x 1): eleven bytes of coverage.
+        byte* coverage = (byte*)Raylib_cs.Raylib.MemAlloc(11);
+        for (int i = 0; i < 11; i++)
+            coverage[i] = (byte)(i * 20 + 1);
+        var image = new Raylib_cs.Image { Data = coverage, Width = 4, Height = 2, Mipmaps = 3, Format = Raylib_cs.PixelFormat.UncompressedGrayscale };
+
+        Raylib_cs.Image wide = CoverageTexture.WhiteWithAlpha(image);
+
+        Assert.Equal((4, 2, 3, Raylib_cs.PixelFormat.UncompressedGrayAlpha), (wide.Width, wide.Height, wide.Mipmaps, wide.Format));
+        var pixels = new ReadOnlySpan<byte>(wide.Data, 22);
+        for (int i = 0; i < 11; i++)
+            Assert.Equal((255, coverage[i]), (pixels[2 * i], pixels[2 * i + 1]));
+        Raylib_cs.Raylib.UnloadImage(wide);
+        Raylib_cs.Raylib.MemFree(coverage);
     }
 
     [Fact]
