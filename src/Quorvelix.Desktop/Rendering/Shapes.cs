@@ -29,14 +29,14 @@ internal sealed unsafe class Shapes : IDisposable
     readonly Texture2D atlas;
 
     /// <summary>
-    /// The disc and every ring drawn in main memory (white, their coverage as alpha), ready to
-    /// upload: no graphics state is touched, so this runs on a worker thread while the window opens.
+    /// The disc and every ring drawn in main memory (their coverage, one byte a pixel, drawn as
+    /// white with it as alpha: <see cref="CoverageTexture"/>), ready to upload: no graphics state
+    /// is touched, so this runs on a worker thread while the window opens.
     /// </summary>
     public static RlImage Draw()
     {
-        byte* pixels = (byte*)Raylib.MemAlloc(AtlasWidth * AtlasHeight * 2);
-        for (int i = 0; i < AtlasWidth * AtlasHeight; i++)
-            pixels[i * 2] = 255;
+        byte* pixels = (byte*)Raylib.MemAlloc(AtlasWidth * AtlasHeight);
+        new Span<byte>(pixels, AtlasWidth * AtlasHeight).Clear();
         for (int step = 1; step <= RingSteps; step++)
         {
             var (cx, cy) = Cell(step);
@@ -49,10 +49,10 @@ internal sealed unsafe class Shapes : IDisposable
                     float alpha = Math.Clamp(Half - d + 0.5f, 0f, 1f);
                     if (inner > 0)
                         alpha = MathF.Min(alpha, Math.Clamp(d - inner + 0.5f, 0f, 1f));
-                    pixels[((cy + y) * AtlasWidth + cx + x) * 2 + 1] = (byte)(alpha * 255 + 0.5f);
+                    pixels[(cy + y) * AtlasWidth + cx + x] = (byte)(alpha * 255 + 0.5f);
                 }
         }
-        var image = new RlImage { Data = pixels, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var image = new RlImage { Data = pixels, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         Raylib.ImageMipmaps(&image);
         return image;
     }
@@ -60,7 +60,7 @@ internal sealed unsafe class Shapes : IDisposable
     /// <summary>Uploads what <see cref="Draw"/> made and lends it to raylib's shapes; needs the window's graphics context.</summary>
     public Shapes(RlImage image)
     {
-        atlas = Raylib.LoadTextureFromImage(image);
+        atlas = CoverageTexture.Upload(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
         var (dx, dy) = Cell(RingSteps);
