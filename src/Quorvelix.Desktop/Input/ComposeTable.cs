@@ -21,6 +21,7 @@ internal static partial class ComposeTable
     const int Version = 1;
     const int LargestFile = 4 << 20;
     const int DeepestInclude = 8;
+    static readonly TimeSpan KeptAtLeast = TimeSpan.FromDays(1);
     /// <summary>A table that is not UTF-8 throws (and is left as it is) instead of being read with replacement characters.</summary>
     static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -72,8 +73,10 @@ internal static partial class ComposeTable
             string temporary = $"{target}.{Environment.ProcessId}.tmp";
             File.WriteAllText(temporary, trimmed, new UTF8Encoding(false));
             File.Move(temporary, target, overwrite: true);
+            // Tables left from earlier system tables go; not one another copy of the game, started
+            // in another locale, may be about to read.
             foreach (string old in Directory.EnumerateFiles(cacheFolder, "Compose-*"))
-                if (old != target && !old.EndsWith(".tmp", StringComparison.Ordinal))
+                if (old != target && File.GetLastWriteTimeUtc(old) < DateTime.UtcNow - KeptAtLeast)
                     File.Delete(old);
             return target;
         }

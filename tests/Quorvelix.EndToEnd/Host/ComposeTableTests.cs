@@ -82,11 +82,12 @@ public sealed class ComposeTableTests : IDisposable
     }
 
     [Fact]
-    public void The_table_is_made_once_and_made_again_when_the_systems_changes()
+    public void The_table_is_made_once_and_made_again_when_the_systems_changes_and_old_ones_go_after_a_day()
     {
         var environment = Environment(("LANG", "C.UTF-8"));
         string first = Prepare(environment)!;
         File.AppendAllText(first, "# touched\n");
+        File.SetLastWriteTimeUtc(first, DateTime.UtcNow.AddDays(-2));
         Assert.Equal(first, Prepare(environment));
         Assert.EndsWith("# touched", File.ReadAllText(first).TrimEnd());
 
@@ -96,6 +97,11 @@ public sealed class ComposeTableTests : IDisposable
         Assert.NotEqual(first, second);
         Assert.Equal(second, Assert.Single(Directory.GetFiles(Cache)));
         Assert.Contains("<dead_acute> <a> : \"á\" aacute", Rules(second));
+
+        // A table made within the day stays: another copy of the game may be about to read it.
+        File.AppendAllText(Path.Combine(Locales, "en_US.UTF-8", "Compose"), "\n<dead_acute> <o> : \"ó\" oacute\n");
+        string third = Prepare(environment)!;
+        Assert.Equal(new[] { second, third }.Order(), Directory.GetFiles(Cache).Order());
     }
 
     [Theory]
