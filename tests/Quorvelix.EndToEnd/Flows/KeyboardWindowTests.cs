@@ -113,7 +113,8 @@ public sealed class KeyboardWindowTests
 
                 // The key panel, and quitting.
                 game.Key("F1");
-                game.WaitFor(s => s.IsShown("KeyPanel"), "the panel of keys");
+                InspectSnapshot keys = game.WaitFor(s => s.IsShown("KeyPanel"), "the panel of keys");
+                Assert.Equal("S: statistics, D: daily club (menu)", keys.TextOf("KeyPanel/Card/Lines/Line8"));
                 game.Screenshot("keys-panel");
                 game.Key("Escape");
                 game.WaitFor(s => !s.IsShown("KeyPanel"), "the panel of keys closed");
