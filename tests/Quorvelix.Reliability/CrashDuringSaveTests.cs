@@ -177,25 +177,5 @@ public sealed class CrashDuringSaveTests(ITestOutputHelper output)
         return state ?? onDisk;
     }
 
-    static ProcessStartInfo SaveLoopStart(string folder)
-    {
-        string dll = typeof(SaveLoopStates).Assembly.Location;
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // The apphost beside the dll where there is one; otherwise the dotnet that runs these tests.
-        string apphost = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
-        if (File.Exists(apphost))
-            start.FileName = apphost;
-        else
-        {
-            start.FileName = Environment.ProcessPath ?? "dotnet";
-            start.ArgumentList.Add(dll);
-        }
-        start.ArgumentList.Add(folder);
-        return start;
-    }
+    static ProcessStartInfo SaveLoopStart(string folder) => ToolProcess.StartInfo(typeof(SaveLoopStates).Assembly, folder);
 }

@@ -101,26 +101,16 @@ public sealed class FirstLaunchKillTests(ITestOutputHelper output)
     /// <summary>Runs the start in a child process; returns the steps it reported, or its exit code when killed (137 for SIGKILL).</summary>
     static int RunChild(string folder, int? killAt)
     {
-        string dll = typeof(KillPointsOutput).Assembly.Location;
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string apphost = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
-        if (File.Exists(apphost))
-            start.FileName = apphost;
-        else
-        {
-            start.FileName = Environment.ProcessPath ?? "dotnet";
-            start.ArgumentList.Add(dll);
-        }
-        start.ArgumentList.Add(folder);
-        if (killAt is int k)
-            start.ArgumentList.Add(k.ToString(CultureInfo.InvariantCulture));
+        ProcessStartInfo start = killAt is int k
+            ? ToolProcess.StartInfo(typeof(KillPointsOutput).Assembly, folder, k.ToString(CultureInfo.InvariantCulture))
+            : ToolProcess.StartInfo(typeof(KillPointsOutput).Assembly, folder);
         using Process child = Process.Start(start)!;
         Task<string> errors = child.StandardError.ReadToEndAsync();
         string text = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         errors.Wait();
         if (killAt != null)
-            return child.ExitCode == -9 || child.ExitCode == 137 || child.ExitCode == 128 + 9 ? KilledCode : child.ExitCode;
+            return child.ExitCode is -9 or KilledCode ? KilledCode : child.ExitCode;
         Assert.True(child.ExitCode == 0, $"the whole start failed ({child.ExitCode}): {errors.Result}");
         string line = text.Split('\n').Single(l => l.StartsWith(KillPointsOutput.StepsPrefix, StringComparison.Ordinal));
         return int.Parse(line[KillPointsOutput.StepsPrefix.Length..], CultureInfo.InvariantCulture);

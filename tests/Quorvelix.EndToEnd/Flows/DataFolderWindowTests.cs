@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Quorvelix.Game.Data;
+using Quorvelix.Reliability;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
 
@@ -60,7 +60,7 @@ public sealed class DataFolderWindowTests
     [WindowFact]
     public void A_read_only_folder_shows_the_progress_on_it_and_says_once_that_it_cannot_save()
     {
-        using ReadOnlyFolder? folder = ReadOnlyFolder.TryCreate(out string how);
+        using RealFolder? folder = RealFolder.TryCreate(sizeKilobytes: 1024, out string how);
         if (folder == null)
             return;
         var progress = new PlayerData { coins = 420, teams = new bool[Player.TeamCount], teamsPremium = new bool[Player.PremiumCount] };
@@ -108,72 +108,5 @@ public sealed class DataFolderWindowTests
         Assert.Equal(0, game.WaitForExit());
         string log = File.ReadAllText(Path.Combine(game.DataDir, "quorvelix.log"));
         Assert.Equal(fellBack, log.Contains($"The system's locale \"{locale}\" is not one this system knows", StringComparison.Ordinal));
-    }
-
-    /// <summary>
-    /// A folder the game cannot write even as root: a small file system of its own remounted
-    /// read-only (as root), or a folder without its write permission (as anyone else).
-    /// </summary>
-    sealed class ReadOnlyFolder : IDisposable
-    {
-        ReadOnlyFolder(string path, bool mounted)
-        {
-            Path = path;
-            this.mounted = mounted;
-        }
-
-        readonly bool mounted;
-
-        public string Path { get; }
-
-        public static ReadOnlyFolder? TryCreate(out string how)
-        {
-            string path = Directory.CreateTempSubdirectory("quorvelix-ro-").FullName;
-            if (Environment.UserName != "root")
-            {
-                how = "a folder without write permission";
-                return new ReadOnlyFolder(path, mounted: false);
-            }
-            how = "a tmpfs remounted read-only";
-            if (Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", path))
-                return new ReadOnlyFolder(path, mounted: true);
-            Directory.Delete(path);
-            how = "not run: no tmpfs could be mounted";
-            return null;
-        }
-
-        public void MakeReadOnly()
-        {
-            if (mounted)
-                Assert.True(Run("mount", "-o", "remount,ro", Path), "remount read-only");
-            else if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        }
-
-        static bool Run(string program, params string[] arguments)
-        {
-            var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (string a in arguments)
-                start.ArgumentList.Add(a);
-            try
-            {
-                using Process p = Process.Start(start)!;
-                p.WaitForExit();
-                return p.ExitCode == 0;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return false;
-            }
-        }
-
-        public void Dispose()
-        {
-            if (mounted)
-                Run("umount", Path);
-            else if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            Directory.Delete(Path, recursive: true);
-        }
     }
 }
