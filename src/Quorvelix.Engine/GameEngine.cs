@@ -589,6 +589,17 @@ public sealed class GameEngine
     /// <summary>As <see cref="KeyPressed"/>, also while a modal panel is open: for the panel's own keys.</summary>
     public bool KeyPressedOverPanels(EditKey key, KeyModifiers modifiers = KeyModifiers.None) => TakeKey(key, modifiers);
 
+    /// <summary>As <see cref="KeyPressed"/>, without taking the key: for a screen that takes it only when more holds.</summary>
+    public bool KeyWaiting(EditKey key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        if (ModalOpen)
+            return false;
+        foreach (KeyPress k in keys)
+            if (!k.Taken && k.Edit.Is(key, modifiers))
+                return true;
+        return false;
+    }
+
     bool TakeKey(EditKey key, KeyModifiers modifiers)
     {
         foreach (KeyPress k in keys)

@@ -20,9 +20,7 @@ public sealed class BackAction : Component
                 return false;
             for (GameObject? o = GameObject; o != null; o = o.Parent)
             {
-                if (o.LocalScale.X == 0 || o.LocalScale.Y == 0)
-                    return false;
-                if (o.GetComponent<Graphic>() is { } g and not Label && g.Color.A <= 0)
+                if (o.LocalScale.X == 0 || o.LocalScale.Y == 0 || SceneWalker.HasZeroAlpha(o))
                     return false;
             }
             return true;

@@ -78,7 +78,8 @@ public static class SceneWalker
         }
     }
 
-    static bool HasZeroAlpha(GameObject go)
+    /// <summary>A picture or panel fully transparent: what it holds is not drawn (a label's own colour hides only itself).</summary>
+    internal static bool HasZeroAlpha(GameObject go)
     {
         Graphic? g = go.GetComponent<Graphic>();
         return g != null && g is not Label && g.Color.A <= 0;
@@ -88,14 +89,6 @@ public static class SceneWalker
 public static class WorldTransforms
 {
     /// <summary>Where <paramref name="go"/> stands on the canvas, through its parents (its root centred on the canvas).</summary>
-    public static WorldTransform Of(GameObject go, Vector2 canvasSize)
-    {
-        var chain = new List<GameObject>();
-        for (GameObject? o = go; o != null; o = o.Parent)
-            chain.Add(o);
-        var world = new WorldTransform(canvasSize / 2, Vector2.One, 0);
-        for (int i = chain.Count - 1; i >= 0; i--)
-            world = world.Child(chain[i]);
-        return world;
-    }
+    public static WorldTransform Of(GameObject go, Vector2 canvasSize) =>
+        (go.Parent is { } parent ? Of(parent, canvasSize) : new WorldTransform(canvasSize / 2, Vector2.One, 0)).Child(go);
 }

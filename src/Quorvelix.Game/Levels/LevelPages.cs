@@ -113,6 +113,9 @@ public abstract class LevelPages : Component
     /// <summary>Left or Right with the ring on a tile that has no tile beyond it in that direction.</summary>
     bool AtEdge(EditKey key, Vector2 direction)
     {
+        // The key first: looking for a tile beyond the ring walks the screen's buttons.
+        if (!Engine.KeyWaiting(key))
+            return false;
         FocusNavigator focus = Engine.Navigator;
         if (!focus.RingVisible || focus.Live is not { } on || Array.IndexOf(gridLevels, on.GameObject) < 0 || focus.CanMove(direction))
             return false;
