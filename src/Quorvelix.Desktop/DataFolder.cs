@@ -84,7 +84,7 @@ internal sealed class DataFolder : IDisposable
         return new DataFolder(path, new MemoryFileStore { Root = path }, Use.Unusable);
     }
 
-    static bool IsFolderError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+    internal static bool IsFolderError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     public void Dispose() => folderLock?.Dispose();
 }

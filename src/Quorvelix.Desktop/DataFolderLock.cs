@@ -30,7 +30,7 @@ internal sealed class DataFolderLock : IDisposable
         {
             return Outcome.HeldByAnother;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (DataFolder.IsFolderError(e))
         {
             return TryTakeForReading(path, out taken);
         }
@@ -55,7 +55,7 @@ internal sealed class DataFolderLock : IDisposable
         {
             return Outcome.HeldByAnother;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (DataFolder.IsFolderError(e))
         {
             return Outcome.NotPossible;
         }

@@ -172,21 +172,21 @@ internal sealed class GameWindow
         while (!Raylib.WindowShouldClose() && !closeRequested && !engine.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = frames == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
+            float dt = frameCounts.Frame == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
             frameStart = now;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Letterbox box = Letterbox.Fit(width, height, engine.CanvasSize);
             InputFrame frame = input.Collect(box);
             if (frame.HasEvents)
-                frameCounts.LastInput = frames;
+                frameCounts.LastInput = frameCounts.Frame;
             if (input.FullscreenToggled)
                 Raylib.ToggleBorderlessWindowed();
 
             // The sound device opens beside the second frame, so that nothing delays the first.
-            if (frames == 1)
+            if (frameCounts.Frame == 1)
                 audio.OpenInBackground();
             engine.Tick(dt, frame);
-            if (frames == 0)
+            if (frameCounts.Frame == 0)
                 StartupTrace.Mark("first tick in the window");
             if (screenOpened)
                 renderer.Prefetch(engine, box);
@@ -222,19 +222,18 @@ internal sealed class GameWindow
                     NativeMemory.SettleAfterStart();
                 }
                 frameCounts.Drawn++;
-                frameCounts.LastDrawn = frames;
+                frameCounts.LastDrawn = frameCounts.Frame;
                 if (frameCounts.DrawnAfterInput < frameCounts.LastInput)
-                    frameCounts.DrawnAfterInput = frames;
+                    frameCounts.DrawnAfterInput = frameCounts.Frame;
             }
             else
             {
                 still.Check(redraw.UnchangedBelow, width, height);
                 engine.EndOfFrame();
             }
-            frameCounts.Frame = frames;
             inspector?.Update(now, box);
 
-            frames++;
+            frameCounts.Frame++;
             pointer.Update(engine);
             TrackWindowSize(now);
             if (options.ExitAfter is double seconds && (seconds == 0 ? FirstScreenDrawn(engine) : clock.Elapsed.TotalSeconds >= seconds))
@@ -261,9 +260,6 @@ internal sealed class GameWindow
 
     bool wasFocused, wasShown = true;
 
-    /// <summary>Frames run (drawn or not) so far.</summary>
-    long frames;
-
     readonly FrameCounts frameCounts = new();
 
     /// <summary>
@@ -271,7 +267,7 @@ internal sealed class GameWindow
     /// it on its first frame); a single layout's first frame; or, whatever happens, 10 s of frames.
     /// </summary>
     bool FirstScreenDrawn(GameEngine engine) =>
-        frames > 600 || (frameCounts.Drawn > 0 && (options.LayoutFile != null || engine.Screens.ActiveIndex != Quorvelix.Game.QuorvelixGame.BootScreen));
+        frameCounts.Frame > 600 || (frameCounts.Drawn > 0 && (options.LayoutFile != null || engine.Screens.ActiveIndex != Quorvelix.Game.QuorvelixGame.BootScreen));
 
     // ---- the remembered window size -------------------------------------------------------------
 
@@ -289,14 +285,8 @@ internal sealed class GameWindow
             sizeToSave = true;
         }
         // While maximised, the size kept is the one the window returns to.
-        if (maximized)
-        {
-            if (sizeToSave && now - sizeChangedAt >= SaveSizeAfterSeconds)
-                SaveWindowSize();
-            return;
-        }
         var current = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (current != windowedSize)
+        if (!maximized && current != windowedSize)
         {
             windowedSize = current;
             sizeChangedAt = now;

@@ -9,13 +9,10 @@ namespace Quorvelix.Desktop.Audio;
 /// </summary>
 internal static unsafe partial class QuietAlsa
 {
-    static bool done;
-
     public static void Silence()
     {
-        if (done || !OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux())
             return;
-        done = true;
         try
         {
             _ = snd_lib_error_set_handler(&Ignore);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Quorvelix.Desktop.Rendering;
 using Quorvelix.Engine.Input;
@@ -13,7 +12,7 @@ namespace Quorvelix.Desktop.Input;
 /// presses, so a key pressed and released between two frames still counts; a held key counts
 /// once, while the editing keys repeat.
 /// </summary>
-internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
+internal sealed class InputCollector(X11Taps? taps) : IDisposable
 {
     static readonly (KeyboardKey Key, EditKey Edit)[] Keys =
     [
@@ -108,6 +107,8 @@ internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
         bool control = Down(KeyboardKey.LeftControl, KeyboardKey.RightControl);
         bool shift = Down(KeyboardKey.LeftShift, KeyboardKey.RightShift);
         bool alt = Down(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
+        // The loop below sets the modifiers seen so far; a held key's repeats go with the held ones.
+        KeyModifiers held = Modifiers(shift, control, alt);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
@@ -123,8 +124,6 @@ internal sealed unsafe class InputCollector(X11Taps? taps) : IDisposable
                 default: AddKey(key, Modifiers(shift, control, alt)); break;
             }
         }
-        KeyModifiers held = Modifiers(Down(KeyboardKey.LeftShift, KeyboardKey.RightShift),
-            Down(KeyboardKey.LeftControl, KeyboardKey.RightControl), Down(KeyboardKey.LeftAlt, KeyboardKey.RightAlt));
         foreach (KeyboardKey key in Repeating)
             if (!pressedNow.Contains(key) && Raylib.IsKeyPressedRepeat(key))
                 AddKey(key, held);

@@ -37,9 +37,9 @@ internal sealed class Inspector : IDisposable
     int lastHash;
     bool failed;
 
-    public Inspector(GameEngine engine, string path, ILog log, FrameCounts? frames = null)
+    public Inspector(GameEngine engine, string path, ILog log, FrameCounts frames)
     {
-        this.frames = frames ?? new FrameCounts();
+        this.frames = frames;
         this.engine = engine;
         this.path = Path.GetFullPath(path);
         temporary = this.path + ".tmp";

@@ -43,9 +43,7 @@ internal static unsafe class CoverageTexture
     /// <summary>The same picture as grey (white) and alpha, two bytes a pixel; every level is twice as long, so the levels stay in place.</summary>
     internal static RlImage WhiteWithAlpha(RlImage coverage)
     {
-        long bytes = 0;
-        for (int level = 0, w = coverage.Width, h = coverage.Height; level < coverage.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            bytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayscale);
+        long bytes = LevelBytes(coverage.Width, coverage.Height, coverage.Mipmaps);
         byte* source = (byte*)coverage.Data;
         byte* wide = (byte*)Raylib.MemAlloc((uint)(bytes * 2));
         for (long i = 0; i < bytes; i++)
@@ -54,6 +52,15 @@ internal static unsafe class CoverageTexture
             wide[2 * i + 1] = source[i];
         }
         return coverage with { Data = wide, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>The bytes of a one-byte-a-pixel picture of this size with its smaller levels, as they follow one another.</summary>
+    internal static long LevelBytes(int width, int height, int levels)
+    {
+        long bytes = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += (long)w * h;
+        return bytes;
     }
 
     /// <summary>The system OpenGL library's glTexParameteri, which works on the current context (a desktop core profile has the swizzle); null when there is none.</summary>

@@ -53,9 +53,7 @@ internal static unsafe class FontAtlasFile
         if (count != expectedCount || width != FontAtlas.AtlasWidth || height <= 0 || height > MaxHeight || levels < 1 || levels > MaxLevels)
             return null;
         int pixelBytes = Raylib.GetPixelDataSize(width, height, PixelFormat.UncompressedGrayscale);
-        long dataBytes = 0;
-        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayscale);
+        long dataBytes = CoverageTexture.LevelBytes(width, height, levels);
         if (length != head.Length + dataBytes || pixelBytes <= 0)
             return null;
 
@@ -93,9 +91,7 @@ internal static unsafe class FontAtlasFile
         if (image.Format != PixelFormat.UncompressedGrayscale || image.Mipmaps < 1 || image.Mipmaps > MaxLevels)
             return;
         int count = atlas.Count, width = image.Width, height = image.Height;
-        long dataBytes = 0;
-        for (int level = 0, w = width, h = height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            dataBytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayscale);
+        long dataBytes = CoverageTexture.LevelBytes(width, height, image.Mipmaps);
         var bytes = new byte[HeaderSize + count * GlyphSize + dataBytes];
         Span<byte> b = bytes;
         Magic.CopyTo(b);

@@ -247,13 +247,7 @@ internal sealed unsafe class FontFace : IDisposable, IGlyphAdvances
         advances.TryGetValue(codePoint, out float a) ? a : fallbackAdvance;
 
     /// <summary>Width of a run of text at the atlas size, as raylib lays it out (no extra spacing).</summary>
-    public float Measure(ReadOnlySpan<char> text)
-    {
-        float width = 0;
-        foreach (Rune r in text.EnumerateRunes())
-            width += Advance(r.Value);
-        return width;
-    }
+    public float Measure(ReadOnlySpan<char> text) => TextCache.Measure(text, this);
 
     internal static byte[] NullTerminated(ReadOnlySpan<char> text)
     {

@@ -10,28 +10,16 @@ namespace Quorvelix.Desktop.Rendering;
 /// </summary>
 internal sealed partial class KeptFrame : IDisposable
 {
-    RenderTexture2D target;
-    bool loaded;
+    readonly WindowTexture texture = new();
 
-    public int Width { get; private set; }
-    public int Height { get; private set; }
+    public int Width => texture.Width;
+    public int Height => texture.Height;
 
     /// <summary>Fits the texture to the window; true when it is new, so holds nothing yet.</summary>
-    public bool Fit(int width, int height)
-    {
-        if (loaded && width == Width && height == Height)
-            return false;
-        if (loaded)
-            WindowTexture.Unload(target);
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-        target = WindowTexture.Load(Width, Height);
-        loaded = true;
-        return true;
-    }
+    public bool Fit(int width, int height) => texture.Fit(width, height);
 
     /// <summary>Drawing from here on goes into the kept frame, until <see cref="EndDrawing"/>.</summary>
-    public void BeginDrawing() => Raylib.BeginTextureMode(target);
+    public void BeginDrawing() => Raylib.BeginTextureMode(texture.Target);
 
     public static void EndDrawing() => Raylib.EndTextureMode();
 
@@ -49,13 +37,13 @@ internal sealed partial class KeptFrame : IDisposable
         {
             copiedBefore = true;
             Raylib.ClearBackground(Color.Black);
-            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Color.White);
+            Raylib.DrawTextureRec(texture.Target.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Color.White);
             return;
         }
         // Copied pixel for pixel, as it is (no drawing of a textured quad, no blending): a plain copy
         // of memory for a software renderer.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(ReadFramebuffer, texture.Target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, (int)ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
@@ -71,9 +59,9 @@ internal sealed partial class KeptFrame : IDisposable
         // Framebuffer rows count from the bottom.
         int y = Height - (region.Y + region.H);
         Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, texture.Target.Id);
         BlitFramebuffer(region.X, y, region.X + region.W, y + region.H, region.X, y, region.X + region.W, y + region.H, (int)ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(ReadFramebuffer, texture.Target.Id);
     }
 
     /// <summary>The library's copy between framebuffers (the binding shipped with Raylib-cs declares it without its arguments).</summary>
@@ -81,10 +69,5 @@ internal sealed partial class KeptFrame : IDisposable
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
-    public void Dispose()
-    {
-        if (loaded)
-            WindowTexture.Unload(target);
-        loaded = false;
-    }
+    public void Dispose() => texture.Dispose();
 }

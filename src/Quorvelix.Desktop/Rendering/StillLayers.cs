@@ -14,9 +14,7 @@ internal sealed class StillLayers : IDisposable
     /// <summary>Fewer still objects than this are not worth a texture.</summary>
     const int Fewest = 2;
 
-    RenderTexture2D target;
-    bool loaded;
-    int width, height;
+    readonly WindowTexture texture = new();
     int lastUnchanged = -1;
 
     /// <summary>How many of the first drawn objects the texture holds; 0 when it holds none.</summary>
@@ -29,7 +27,7 @@ internal sealed class StillLayers : IDisposable
     /// </summary>
     public void Check(int unchanged, int windowWidth, int windowHeight)
     {
-        if (unchanged < Count || windowWidth != width || windowHeight != height)
+        if (unchanged < Count || windowWidth != texture.Width || windowHeight != texture.Height)
             Count = 0;
     }
 
@@ -41,33 +39,19 @@ internal sealed class StillLayers : IDisposable
         lastUnchanged = unchanged;
         if (Count > 0 || !steady || unchanged < Fewest)
             return;
-        Fit(windowWidth, windowHeight);
-        Raylib.BeginTextureMode(target);
-        renderer.Draw(engine, box, (0, 0, width, height), 0, unchanged);
+        texture.Fit(windowWidth, windowHeight);
+        Raylib.BeginTextureMode(texture.Target);
+        renderer.Draw(engine, box, (0, 0, texture.Width, texture.Height), 0, unchanged);
         Raylib.EndTextureMode();
         Count = unchanged;
     }
 
-    void Fit(int windowWidth, int windowHeight)
-    {
-        if (loaded && windowWidth == width && windowHeight == height)
-            return;
-        if (loaded)
-            WindowTexture.Unload(target);
-        width = Math.Max(1, windowWidth);
-        height = Math.Max(1, windowHeight);
-        target = WindowTexture.Load(width, height);
-        loaded = true;
-    }
-
     /// <summary>Copies the still layers' picture of the region (window pixels) into the kept frame, which is being drawn.</summary>
-    public void CopyInto(KeptFrame kept, (int X, int Y, int W, int H) region) => kept.CopyFrom(target, region);
+    public void CopyInto(KeptFrame kept, (int X, int Y, int W, int H) region) => kept.CopyFrom(texture.Target, region);
 
     public void Dispose()
     {
-        if (loaded)
-            WindowTexture.Unload(target);
-        loaded = false;
+        texture.Dispose();
         Count = 0;
     }
 }
