@@ -106,14 +106,14 @@ public class GrowthBenchmarks
     }
 
     [Benchmark(Description = "judge an answer (one club's 15 names)")]
-    public bool JudgeAnswer() => QuizScreen.IsAccepted(DataController.equiposAux[Clubs - 1], key);
+    public bool JudgeAnswer() => AnswerJudge.IsAccepted(DataController.equiposAux[Clubs - 1], key);
 
     [Benchmark(Description = "judge an answer against every club")]
     public int JudgeAgainstEveryClub()
     {
         int accepted = 0;
         foreach (Equipo club in DataController.equiposAux)
-            if (QuizScreen.IsAccepted(club, key))
+            if (AnswerJudge.IsAccepted(club, key))
                 accepted++;
         return accepted;
     }

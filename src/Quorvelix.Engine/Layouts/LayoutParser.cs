@@ -119,22 +119,29 @@ public static class LayoutParser
         string? s = Scalar(map, key);
         if (s == null)
             return null;
-        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v))
+        if (!TryNumber(s, out float v))
             throw new LayoutException(file, path, $"'{key}' must be a number, not '{s}'", (int)map.Start.Line);
         return v;
     }
+
+    /// <summary>A layout's number: invariant, with a point for decimals.</summary>
+    internal static bool TryNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>A layout's yes or no: true, yes, false or no; null for anything else.</summary>
+    internal static bool? Flag(string text) => text switch
+    {
+        "true" or "yes" => true,
+        "false" or "no" => false,
+        _ => null,
+    };
 
     internal static bool? Bool(string file, string path, YamlMappingNode map, string key)
     {
         string? s = Scalar(map, key);
         if (s == null)
             return null;
-        return s switch
-        {
-            "true" or "yes" => true,
-            "false" or "no" => false,
-            _ => throw new LayoutException(file, path, $"'{key}' must be true or false", (int)map.Start.Line),
-        };
+        return Flag(s) ?? throw new LayoutException(file, path, $"'{key}' must be true or false", (int)map.Start.Line);
     }
 
     internal static float[]? Numbers(string file, string path, YamlMappingNode map, string key, int count)

@@ -91,13 +91,20 @@ public static class SaveSystem
         return false;
     }
 
-    /// <summary>Renames a damaged file to a name no earlier damaged file has, so nothing is lost.</summary>
-    static void KeepAside(IFileStore store, ILog output, string name)
+    /// <summary>"name.damaged-yyyyMMddHHmmss", with "-2", "-3"… after it when an earlier damaged file has that name.</summary>
+    internal static string AsideName(IFileStore store, string name)
     {
         string stem = name + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string aside = stem;
         for (int n = 1; store.Exists(aside); n++)
             aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    /// <summary>Renames a damaged file to a name no earlier damaged file has, so nothing is lost.</summary>
+    static void KeepAside(IFileStore store, ILog output, string name)
+    {
+        string aside = AsideName(store, name);
         try
         {
             store.Move(name, aside);

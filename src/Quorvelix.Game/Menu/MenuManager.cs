@@ -15,7 +15,6 @@ namespace Quorvelix.Game.Menu;
 /// </summary>
 public sealed class MenuManager : Component
 {
-    public const string NivelKey = "nivel";
     /// <summary>The balance the one-time conversion ends at, written before it starts; 0 when none is under way.</summary>
     public const string ConvertedCoinsKey = "convertedCoins";
     public const string DayKey = "day";
@@ -161,7 +160,7 @@ public sealed class MenuManager : Component
         DateOnly today = DateOnly.FromDateTime(Platform.Clock.LocalNow);
         DailyLevel level = DailyClub.For(today);
         DailyClub.inPlay = new DailyVisit(today, level);
-        Screens.Open(level.IsRetro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.SeasonQuizScreen);
+        Screens.Open((level.IsRetro ? CollectionRules.Retro : CollectionRules.CurrentSeason).QuizScreenIndex);
     }
 
     public void ButtonStatistics()

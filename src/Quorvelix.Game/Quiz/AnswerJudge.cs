@@ -30,14 +30,25 @@ public static class AnswerJudge
         string key = Functions.KeyOfTyped(typed);
         if (key.Length == 0)
             return HasLetter(typed) ? Verdict.NotLatin : Verdict.Nothing;
-        if (QuizScreen.IsAccepted(club, key))
+        if (IsAccepted(club, key))
             return Verdict.Right;
         if (club == null || !IsNearMiss(key, club))
             return Verdict.Wrong;
         foreach (Equipo other in otherClubs)
-            if (!ReferenceEquals(other, club) && QuizScreen.IsAccepted(other, key))
+            if (!ReferenceEquals(other, club) && IsAccepted(other, key))
                 return Verdict.Wrong;
         return Verdict.NearMiss;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is the key of one of the club's 15 accepted names.</summary>
+    internal static bool IsAccepted(Equipo? club, string key)
+    {
+        if (club == null || key.Length == 0)
+            return false;
+        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
+            if (Functions.KeyOfAcceptedEquals(club.AcceptedName(i), key))
+                return true;
+        return false;
     }
 
     static bool HasLetter(string? text)
@@ -51,7 +62,7 @@ public static class AnswerJudge
     /// <summary>Whether the typed key is one edit from the key of one of the club's names long enough to count.</summary>
     public static bool IsNearMiss(string key, Equipo club)
     {
-        for (int i = 0; i <= 14; i++)
+        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
         {
             string name = Functions.KeyOfAccepted(club.AcceptedName(i));
             if (name.Length >= NearMissMinLength && OneEditApart(key, name))

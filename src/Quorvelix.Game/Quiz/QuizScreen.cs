@@ -326,17 +326,6 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// <summary>The solved banner's text: the club's name.</summary>
     protected virtual string BannerName => RecordInPlay?.nombre ?? "";
 
-    /// <summary>Whether <paramref name="key"/> is the key of one of the club's 15 accepted names.</summary>
-    internal static bool IsAccepted(Equipo? club, string key)
-    {
-        if (club == null || key.Length == 0)
-            return false;
-        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
-            if (Functions.KeyOfAcceptedEquals(club.AcceptedName(i), key))
-                return true;
-        return false;
-    }
-
     void SetFieldColour(Color colour)
     {
         if (validation?.GameObject.GetComponent<Image>() is { } background)
@@ -479,7 +468,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         s?.PlaySound(SoundManager.Negative);
         if (btnVideoReward is { ActiveInHierarchy: true } video)
         {
-            feedback.Say(string.Format(System.Globalization.CultureInfo.InvariantCulture, Platform.Text("quiz.no-coins-video"), Collection.CoinsVideoReward));
+            feedback.Say(Platform.Text("quiz.no-coins-video", Collection.CoinsVideoReward));
             Presentation.Tweens.AnimationZoomBig(video);
         }
         else

@@ -14,8 +14,8 @@ public readonly record struct DailyLevel(bool IsRetro, int Index)
 /// </summary>
 public static class DailyClub
 {
-    public const int CurrentSeasonClubs = 125;
-    public const int RetroClubs = 90;
+    public const int CurrentSeasonClubs = Data.Player.TeamCount;
+    public const int RetroClubs = Data.Player.PremiumCount;
     public const int ClubCount = CurrentSeasonClubs + RetroClubs;
     public static readonly DateOnly Epoch = new(2026, 1, 1);
     const ulong Seed = 0x51D4_2026_C1B5_0001;

@@ -12,11 +12,8 @@ public static class DailyShareLine
         {
             0 => text("dailyClub.shareNoHints"),
             1 => text("dailyClub.shareOneHint"),
-            _ => Format(text("dailyClub.shareHints"), result.Hints),
+            _ => EngineTexts.Fill(text("dailyClub.shareHints"), result.Hints),
         };
-        return Format(text("dailyClub.shareLine"), Streaks.Key(date), result.Tries, hints);
+        return EngineTexts.Fill(text("dailyClub.shareLine"), Streaks.Key(date), result.Tries, hints);
     }
-
-    /// <summary>Filled without a format string, so a stray brace in a translation never stops the game.</summary>
-    static string Format(string text, params object[] values) => EngineTexts.Fill(text, values);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Quorvelix.Game.Record;
@@ -55,9 +54,7 @@ public sealed class RecordStore(IFileStore data, ILog log)
 
     void KeepAside(string problem)
     {
-        string aside = FileName + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; data.Exists(aside); n++)
-            aside = FileName + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string aside = Data.SaveSystem.AsideName(data, FileName);
         try
         {
             data.Move(FileName, aside);

@@ -29,7 +29,7 @@ public sealed class SoundManager : Component
     protected override void Update()
     {
         if (Engine.KeyPressed(EditKey.M))
-            SoundSettings.SetMuted(Engine, !SoundSettings.Muted(Platform.Settings));
+            SoundSettings.ToggleMuted(Engine);
     }
 
     public void PlaySound(int nSound)

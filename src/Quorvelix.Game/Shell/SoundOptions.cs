@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
@@ -13,7 +12,7 @@ public sealed class SoundOptions : Component
 
     public void ToggleSound()
     {
-        SoundSettings.SetMuted(Engine, !SoundSettings.Muted(Platform.Settings));
+        SoundSettings.ToggleMuted(Engine);
         Refresh();
         FindObjectOfType<SoundManager>()?.PlaySound(SoundManager.Click);
     }
@@ -31,6 +30,6 @@ public sealed class SoundOptions : Component
         if (txtSound != null)
             txtSound.Text = Platform.Text(SoundSettings.Muted(settings) ? "options.sound-off" : "options.sound-on");
         if (txtVolume != null)
-            txtVolume.Text = string.Format(CultureInfo.InvariantCulture, Platform.Text("options.volume"), NumberText.Of(SoundSettings.Volume(settings)));
+            txtVolume.Text = Platform.Text("options.volume", NumberText.Of(SoundSettings.Volume(settings)));
     }
 }

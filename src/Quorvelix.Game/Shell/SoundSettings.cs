@@ -29,9 +29,11 @@ public static class SoundSettings
         engine.MasterVolume = Muted(settings) ? 0 : Volume(settings) / 100f;
     }
 
-    public static void SetMuted(GameEngine engine, bool muted)
+    /// <summary>Sound off when on, on when off (the options' button and the M key).</summary>
+    public static void ToggleMuted(GameEngine engine)
     {
-        engine.Platform.Settings.SetInt(MutedKey, muted ? 1 : 0);
+        ISettingsStore settings = engine.Platform.Settings;
+        settings.SetInt(MutedKey, Muted(settings) ? 0 : 1);
         Apply(engine);
     }
 

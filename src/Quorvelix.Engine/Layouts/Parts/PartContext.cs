@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quorvelix.Engine.Scene;
 using YamlDotNet.RepresentationModel;
 
@@ -45,16 +44,12 @@ internal sealed class PartContext
         : null;
 
     public float? Number(string key) => Text(key) is string s
-        ? float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : throw Bad(Value(key)!, $"'{key}' must be a number, not '{s}'")
+        ? LayoutParser.TryNumber(s, out float v) ? v : throw Bad(Value(key)!, $"'{key}' must be a number, not '{s}'")
         : null;
 
-    public bool? Flag(string key) => Text(key) switch
-    {
-        null => null,
-        "true" or "yes" => true,
-        "false" or "no" => false,
-        _ => throw Bad(Value(key)!, $"'{key}' must be true or false"),
-    };
+    public bool? Flag(string key) => Text(key) is string s
+        ? LayoutParser.Flag(s) ?? throw Bad(Value(key)!, $"'{key}' must be true or false")
+        : null;
 
     public Color? Colour(string key) => Text(key) is string s
         ? Color.TryParseHtml(s, out Color c) ? c : throw Bad(Value(key)!, $"'{key}' is not a colour: '{s}'")
