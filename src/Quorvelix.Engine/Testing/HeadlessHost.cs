@@ -148,65 +148,38 @@ public sealed class HeadlessHost(GameEngine engine, float frameSeconds = 1f / 60
 
     public void Click(GameObject go) => ClickAt(CentreOf(go));
 
-    public void ClickAt(Vector2 canvasPoint)
+    /// <summary>One frame with the input <paramref name="fill"/> puts in, and none after it.</summary>
+    void Send(Action<InputFrame> fill)
     {
         input.Clear();
-        input.Click(canvasPoint);
+        fill(input);
         Frame(input);
         input.Clear();
     }
 
-    public void Type(string text)
-    {
-        input.Clear();
-        input.Type(text);
-        Frame(input);
-        input.Clear();
-    }
+    public void ClickAt(Vector2 canvasPoint) => Send(i => i.Click(canvasPoint));
 
-    public void Press(EditKey key, KeyModifiers modifiers = KeyModifiers.None)
-    {
-        input.Clear();
-        input.Press(key, modifiers);
-        Frame(input);
-        input.Clear();
-    }
+    public void Type(string text) => Send(i => i.Type(text));
+
+    public void Press(EditKey key, KeyModifiers modifiers = KeyModifiers.None) => Send(i => i.Press(key, modifiers));
 
     /// <summary>Moves the mouse to a point (which hides the keyboard's focus ring).</summary>
-    public void MoveMouse(Vector2 canvasPoint)
+    public void MoveMouse(Vector2 canvasPoint) => Send(i =>
     {
-        input.Clear();
-        input.PointerPosition = canvasPoint;
-        input.PointerMoved = true;
-        Frame(input);
-        input.Clear();
-    }
+        i.PointerPosition = canvasPoint;
+        i.PointerMoved = true;
+    });
 
-    public void Wheel(float notches)
-    {
-        input.Clear();
-        input.Wheel = notches;
-        Frame(input);
-        input.Clear();
-    }
+    public void Wheel(float notches) => Send(i => i.Wheel = notches);
 
     /// <summary>A middle-button click (the primary selection's paste) at a point.</summary>
-    public void MiddleClick(Vector2 canvasPoint)
+    public void MiddleClick(Vector2 canvasPoint) => Send(i =>
     {
-        input.Clear();
-        input.PointerEvents.Add(new PointerEvent(PointerAction.MiddleClick, canvasPoint));
-        input.PointerPosition = canvasPoint;
-        Frame(input);
-        input.Clear();
-    }
+        i.PointerEvents.Add(new PointerEvent(PointerAction.MiddleClick, canvasPoint));
+        i.PointerPosition = canvasPoint;
+    });
 
-    public void Back()
-    {
-        input.Clear();
-        input.BackPressed = true;
-        Frame(input);
-        input.Clear();
-    }
+    public void Back() => Send(i => i.BackPressed = true);
 
     struct Locator(GameObject target) : ISceneVisitor
     {
