@@ -1,8 +1,22 @@
-# Shared by bench/startup.sh and bench/memory.sh (sourced, not run): builds the two programs they
-# compare and gives them a display. Expects $work (a temporary folder), $game_dir (empty for a
-# fresh build), $aot (1 for the native start: the game as NativeAOT beside the bare window
-# published self-contained, JIT) and $script (the caller's name, for messages); sets $game_dir and
-# $xvfb_pid (for the caller's cleanup).
+# Shared by the bench scripts (sourced, not run): a scratch folder and its cleanup, the two
+# programs they compare and a display. Expects $game_dir (empty for a fresh build) and $aot (1 for
+# the native start: the game as NativeAOT beside the bare window published self-contained, JIT).
+
+# bench_start NAME: $script (for messages), $work (a temporary folder) and a cleanup at exit that
+# stops the private Xvfb ($xvfb_pid) and a bare window left running ($bare_pid) and removes $work.
+bench_start() {
+  script="$1.sh"
+  work=$(mktemp -d -t "quorvelix-$1-XXXXXX")
+  xvfb_pid=""
+  bare_pid=""
+  trap bench_cleanup EXIT
+}
+
+bench_cleanup() {
+  [ -n "$bare_pid" ] && kill "$bare_pid" 2>/dev/null
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  rm -rf "$work"
+}
 
 build_programs() {
   export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

@@ -33,16 +33,8 @@ for tool in python3 xdotool; do
   command -v "$tool" >/dev/null || { echo "idle.sh: needs $tool (apt-get install python3 xdotool)" >&2; exit 1; }
 done
 
-work=$(mktemp -d -t quorvelix-idle-XXXXXX)
-xvfb_pid=""
-cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
-  rm -rf "$work"
-}
-trap cleanup EXIT
-
-script=idle.sh
 . "$(dirname "$0")/common.sh"
+bench_start idle
 build_programs
 ensure_display
 mkdir "$work/data"

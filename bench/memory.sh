@@ -39,18 +39,8 @@ for tool in python3 xdotool /usr/bin/time; do
   command -v "$tool" >/dev/null || { echo "memory.sh: needs $tool (apt-get install python3 xdotool time)" >&2; exit 1; }
 done
 
-work=$(mktemp -d -t quorvelix-memory-XXXXXX)
-xvfb_pid=""
-bare_pid=""
-cleanup() {
-  [ -n "$bare_pid" ] && kill "$bare_pid" 2>/dev/null
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
-  rm -rf "$work"
-}
-trap cleanup EXIT
-
-script=memory.sh
 . "$(dirname "$0")/common.sh"
+bench_start memory
 build_programs
 ensure_display
 

@@ -31,16 +31,8 @@ while [ $# -gt 0 ]; do
 done
 case "$runs" in ''|*[!0-9]*|0) echo "startup.sh: -n needs a whole number of runs, 1 or more" >&2; exit 2 ;; esac
 
-work=$(mktemp -d -t quorvelix-startup-XXXXXX)
-xvfb_pid=""
-cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
-  rm -rf "$work"
-}
-trap cleanup EXIT
-
-script=startup.sh
 . "$(dirname "$0")/common.sh"
+bench_start startup
 build_programs
 game="$game_dir/Quorvelix"
 bare="$work/bare/BareWindow"
