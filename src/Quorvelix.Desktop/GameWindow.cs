@@ -138,6 +138,7 @@ internal sealed class GameWindow
     {
         // A fault in one frame is logged and the game goes on; progress is saved at every change anyway.
         engine.CatchErrors = true;
+        engine.SetWide(GameEngine.IsWideWindow(window.Width, window.Height));
         StartupTrace.Mark("engine made");
         for (int i = 0; i < FramesBeforeWindow && (i == 0 || engine.Screens.ActiveIndex == Quorvelix.Game.QuorvelixGame.BootScreen); i++)
         {
@@ -175,6 +176,7 @@ internal sealed class GameWindow
             float dt = frameCounts.Frame == 0 ? 0 : (float)Math.Min(now - frameStart, LongestFrame);
             frameStart = now;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            engine.SetWide(GameEngine.IsWideWindow(width, height));
             Letterbox box = Letterbox.Fit(width, height, engine.CanvasSize);
             InputFrame frame = input.Collect(box);
             if (frame.HasEvents)

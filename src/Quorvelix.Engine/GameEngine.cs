@@ -44,7 +44,38 @@ public sealed class GameEngine
     public float MasterVolume { get; set; } = 1;
     /// <summary>Stand-ins of outside packages and other shared services, by type.</summary>
     public ServiceRegistry Services { get; } = new();
-    public Vector2 CanvasSize { get; } = new(1080, 1920);
+    /// <summary>The canvas a tall window shows (every layout is written on it).</summary>
+    public static readonly Vector2 TallCanvas = new(1080, 1920);
+    /// <summary>The canvas a wide window shows, where the wide layouts place the objects.</summary>
+    public static readonly Vector2 WideCanvas = new(1920, 1080);
+
+    /// <summary>The canvas of the open arrangement.</summary>
+    public Vector2 CanvasSize => Wide ? WideCanvas : TallCanvas;
+
+    /// <summary>Whether the objects stand in their wide arrangement (a window wider than tall).</summary>
+    public bool Wide { get; private set; }
+
+    /// <summary>From this ratio of width to height a window shows the wide arrangement.</summary>
+    public const float WideAspect = 1.2f;
+
+    /// <summary>Whether a window of this size shows the wide arrangement.</summary>
+    public static bool IsWideWindow(float width, float height) => height > 0 && width >= height * WideAspect;
+
+    /// <summary>Raised after the arrangement changed between tall and wide.</summary>
+    public event Action? ArrangementChanged;
+
+    /// <summary>
+    /// Moves every object to its tall or wide arrangement at once. Nothing is rebuilt: typed
+    /// text, the focus, open panels and tweens in flight carry on where they stand.
+    /// </summary>
+    public void SetWide(bool wide)
+    {
+        if (Wide == wide)
+            return;
+        Wide = wide;
+        redrawAll = true;
+        ArrangementChanged?.Invoke();
+    }
 
     /// <summary>The root of the open screen's objects, or null before the first screen opens.</summary>
     public GameObject? ScreenRoot { get; private set; }
@@ -252,6 +283,9 @@ public sealed class GameEngine
 
     void Attach(GameObject root)
     {
+        // A root the size of the canvas follows the canvas from one arrangement to the other.
+        if (root.TallSize == TallCanvas)
+            root.FillsParent = true;
         SetEngine(root);
     }
 

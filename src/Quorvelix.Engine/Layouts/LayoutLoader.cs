@@ -66,9 +66,10 @@ public sealed class LayoutLoader
     {
         LayoutNode root = Load(file);
         var pending = new List<Action>();
-        GameObject go = Instantiate(root, null, parentSize ?? new Vector2(1080, 1920), null, pending, 0);
+        GameObject go = Instantiate(root, null, parentSize ?? GameEngine.TallCanvas, null, pending, 0);
         foreach (Action bind in pending)
             bind();
+        go.ArrangedByLayout = Arrange(file, go, placeRoot: true);
         return go;
     }
 
@@ -108,6 +109,8 @@ public sealed class LayoutLoader
                 Instantiate(child, go, go.Size, templateDoc, pending, depth + 1);
         foreach (LayoutNode child in node.Children)
             Instantiate(child, go, go.Size, ownDoc, pending, depth + 1);
+        if (template != null)
+            Arrange("templates/" + node.Template + ".yaml", go, placeRoot: geometry == template);
 
         bool? active = node.Active ?? template?.Active;
         if (active == false)
@@ -131,12 +134,108 @@ public sealed class LayoutLoader
     {
         if (node.Rect is { } r)
         {
+            go.FillsParent = r[0] == 0 && r[1] == 0 && r[2] == parentSize.X && r[3] == parentSize.Y;
             go.Size = new Vector2(r[2], r[3]);
             go.LocalPosition = new Vector2(r[0] + r[2] / 2 - parentSize.X / 2, r[1] + r[3] / 2 - parentSize.Y / 2);
             return;
         }
+        go.FillsParent = node.Size == null && node.Center == null;
         go.Size = node.Size is { } s ? new Vector2(s[0], s[1]) : parentSize;
         go.LocalPosition = node.Center is { } c ? new Vector2(c[0], c[1]) : Vector2.Zero;
+    }
+
+    // ---- wide layouts ---------------------------------------------------------------------
+
+    /// <summary>The folder, beside the tall layouts, of the files that place the same objects in a wide window.</summary>
+    public const string WideFolder = "wide/";
+
+    /// <summary>
+    /// Reads the wide layout of <paramref name="file"/>, if it has one, into the objects just
+    /// built from it: every object it names must be there. Returns whether there was one.
+    /// </summary>
+    bool Arrange(string file, GameObject root, bool placeRoot)
+    {
+        LayoutNode? wide = LoadWide(file);
+        if (wide == null)
+            return false;
+        if (wide.Name != root.Name && root.Parent == null)
+            throw new LayoutException(wide.File, wide.Name, $"the wide layout's root must be '{root.Name}', as in {file}", wide.Line);
+        if (placeRoot)
+            PlaceWide(root, wide);
+        foreach (LayoutNode child in wide.Children)
+            ArrangeNode(child, root, root.Name);
+        return true;
+    }
+
+    static void ArrangeNode(LayoutNode node, GameObject parent, string parentPath)
+    {
+        GameObject? go = null;
+        foreach (GameObject child in parent.Children)
+            if (child.Name == node.Name)
+            {
+                go = child;
+                break;
+            }
+        if (go == null)
+            throw new LayoutException(node.File, parentPath + "/" + node.Name, "the tall layout has no such object", node.Line);
+        PlaceWide(go, node);
+        foreach (LayoutNode child in node.Children)
+            ArrangeNode(child, go, parentPath + "/" + node.Name);
+    }
+
+    static void PlaceWide(GameObject go, LayoutNode node)
+    {
+        if (node.Rect == null && node.Center == null && node.Size == null && node.Scale == null)
+            return;
+        Vector2 parent = WideSizeOf(go.Parent);
+        Vector2 tall = go.LocalPosition;
+        Vector2 centre = tall;
+        Vector2? size = null;
+        if (node.Rect is { } r)
+        {
+            size = new Vector2(r[2], r[3]);
+            centre = new Vector2(r[0] + r[2] / 2 - parent.X / 2, r[1] + r[3] / 2 - parent.Y / 2);
+        }
+        else
+        {
+            if (node.Center is { } c)
+                centre = new Vector2(c[0], c[1]);
+            if (node.Size is { } s)
+                size = new Vector2(s[0], s[1]);
+        }
+        Vector2 scale = node.Scale is { } k ? new Vector2(k[0], k[1]) : Vector2.One;
+        go.Wide = new WidePlacement(centre - tall, scale, size);
+    }
+
+    static Vector2 WideSizeOf(GameObject? go) =>
+        go == null ? GameEngine.WideCanvas
+        : go.Wide?.Size ?? (go.FillsParent ? WideSizeOf(go.Parent) : go.TallSize);
+
+    readonly Dictionary<string, LayoutNode?> wideParsed = new(StringComparer.Ordinal);
+
+    /// <summary>The wide layout of a tall file, read once; null when the file has none.</summary>
+    public LayoutNode? LoadWide(string file)
+    {
+        if (wideParsed.TryGetValue(file, out LayoutNode? node))
+            return node;
+        string path = folder + "/" + WideFolder + file;
+        node = null;
+        if (assets.Exists(path))
+        {
+            node = LayoutParser.Parse(WideFolder + file, assets.ReadAllText(path));
+            CheckPlacesOnly(node);
+        }
+        wideParsed[file] = node;
+        return node;
+    }
+
+    /// <summary>A wide layout only moves, sizes and scales the tall layout's objects.</summary>
+    static void CheckPlacesOnly(LayoutNode node)
+    {
+        if (node.Template != null || node.Parts.Count > 0 || node.Components.Count > 0 || node.Active != null || node.Sort != null || node.Rotation != null)
+            throw new LayoutException(node.File, node.Name, "a wide layout only places objects (name, rect, center, size, scale, children)", node.Line);
+        foreach (LayoutNode child in node.Children)
+            CheckPlacesOnly(child);
     }
 
     void AddComponents(LayoutNode node, GameObject go, GameObject doc, List<Action> pending)
@@ -351,6 +450,6 @@ public sealed class LayoutScreenFactory(LayoutLoader loader, IReadOnlyDictionary
 {
     public GameObject Build(GameEngine engine, int index) =>
         files.TryGetValue(index, out string? file)
-            ? loader.Build(file, engine.CanvasSize)
+            ? loader.Build(file, GameEngine.TallCanvas)
             : throw new LayoutException("(screens)", index.ToString(CultureInfo.InvariantCulture), "no layout for this screen");
 }

@@ -133,10 +133,11 @@ public sealed class DesktopShare(GameEngine engine, string folder, Func<string, 
     {
         Toast?.Destroy();
         // No picture on the root: the toast must not block clicks on what lies below.
-        var root = new GameObject("ShareToast") { Size = engine.CanvasSize, SortOrder = GameEngine.ModalSortOrder - 1 };
+        var root = new GameObject("ShareToast") { Size = GameEngine.TallCanvas, SortOrder = GameEngine.ModalSortOrder - 1 };
         engine.AddRoot(root, kept: true);
         Toast = root;
         Image card = Overlay.Panel(root, "Toast", 90, 1620, 900, 170, new Color(0, 0, 0, 0.8f), radius: 40);
+        Overlay.PlaceWide(card.GameObject, Overlay.WideToastCentre, 0.85f);
         card.RaycastTarget = false;
         Label label = Overlay.Text(card.GameObject, "txtToast", 40, 15, 820, 140, text, 36, Color.White, wrap: true);
         label.RaycastTarget = false;

@@ -14,18 +14,28 @@ public static class Overlay
     /// <summary>A kept root covering the canvas with a dim that blocks clicks to what lies below.</summary>
     public static GameObject Open(GameEngine engine, string name, Color dim)
     {
-        var root = new GameObject(name) { Size = engine.CanvasSize, SortOrder = SortOrder };
+        var root = new GameObject(name) { Size = GameEngine.TallCanvas, SortOrder = SortOrder };
         root.AddComponent(new Image { Color = dim });
         engine.AddRoot(root, kept: true);
         return root;
     }
+
+    /// <summary>
+    /// Where a wide window shows a toast: low in the right half, beside the quiz's pitch and
+    /// under its answer column, so that it covers no flag of the line-up.
+    /// </summary>
+    public static readonly Vector2 WideToastCentre = new(415, 455);
+
+    /// <summary>Gives an object of a panel built in code its centre and scale in a wide window.</summary>
+    public static void PlaceWide(GameObject go, Vector2 centre, float scale) =>
+        go.Wide = new WidePlacement(centre - go.LocalPosition, new Vector2(scale, scale), null);
 
     public static GameObject Box(GameObject parent, string name, float x, float y, float w, float h)
     {
         var go = new GameObject(name)
         {
             Size = new Vector2(w, h),
-            LocalPosition = new Vector2(x + w / 2 - parent.Size.X / 2, y + h / 2 - parent.Size.Y / 2),
+            LocalPosition = new Vector2(x + w / 2 - parent.TallSize.X / 2, y + h / 2 - parent.TallSize.Y / 2),
         };
         go.SetParent(parent);
         return go;

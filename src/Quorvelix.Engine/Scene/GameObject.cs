@@ -12,6 +12,7 @@ public sealed class GameObject
     readonly List<GameObject> children = [];
     readonly List<Component> components = [];
     bool activeSelf = true;
+    Vector2 size;
 
     public GameObject(string name)
     {
@@ -25,7 +26,50 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => components;
 
     public Vector2 LocalPosition { get; set; }
-    public Vector2 Size { get; set; }
+
+    /// <summary>
+    /// The object's size in the open arrangement: its own in a tall window; in a wide one the
+    /// size its wide layout gives it, or its parent's (the canvas for a root) when it fills it.
+    /// </summary>
+    public Vector2 Size
+    {
+        get => Engine is { Wide: true } ? WideSize : size;
+        set => size = value;
+    }
+
+    /// <summary>The size the object was given (its tall arrangement's), whatever the window.</summary>
+    public Vector2 TallSize => size;
+
+    /// <summary>Covers its parent (a root: the canvas) in every arrangement.</summary>
+    public bool FillsParent { get; set; }
+
+    /// <summary>Where a wide window puts the object, when its wide layout names it.</summary>
+    public WidePlacement? Wide { get; set; }
+
+    /// <summary>Set on a root whose wide layout was read: its objects stay where that layout leaves them.</summary>
+    public bool ArrangedByLayout { get; set; }
+
+    Vector2 WideSize => Wide?.Size ?? (FillsParent ? Parent?.Size ?? GameEngine.WideCanvas : size);
+
+    /// <summary>Added to <see cref="LocalPosition"/> by the open arrangement.</summary>
+    public Vector2 ArrangedOffset => Engine is { Wide: true } ? Wide?.Offset ?? Squeezed().Offset : Vector2.Zero;
+
+    /// <summary>Multiplies <see cref="LocalScale"/> in the open arrangement (tweens of the scale stay the object's own).</summary>
+    public Vector2 ArrangedScale => Engine is { Wide: true } ? Wide?.Scale ?? Squeezed().Scale : Vector2.One;
+
+    /// <summary>
+    /// A panel that has no wide layout (one built in code) keeps its cards at their heights
+    /// relative to the window: their distance from the centre shrinks with the canvas's height,
+    /// and a card taller than the wide canvas is scaled down to fit.
+    /// </summary>
+    (Vector2 Offset, Vector2 Scale) Squeezed()
+    {
+        if (FillsParent || Parent is not { Parent: null, FillsParent: true, ArrangedByLayout: false })
+            return (Vector2.Zero, Vector2.One);
+        float heights = GameEngine.WideCanvas.Y / GameEngine.TallCanvas.Y;
+        float fit = MathF.Min(1, (GameEngine.WideCanvas.Y - 40) / MathF.Max(1, size.Y));
+        return (new Vector2(0, LocalPosition.Y * (heights - 1)), new Vector2(fit, fit));
+    }
     public Vector3 LocalScale { get; set; } = Vector3.One;
     /// <summary>Euler angles in degrees; only Z turns a flat object on screen.</summary>
     public Vector3 Rotation { get; set; }

@@ -9,14 +9,15 @@ public readonly record struct WorldTransform(Vector2 Center, Vector2 Scale, floa
 
     public WorldTransform Child(GameObject child)
     {
-        Vector2 offset = child.LocalPosition * Scale;
+        Vector2 offset = (child.LocalPosition + child.ArrangedOffset) * Scale;
         if (RotationDegrees != 0)
         {
             float r = RotationDegrees * MathF.PI / 180;
             float cos = MathF.Cos(r), sin = MathF.Sin(r);
             offset = new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
         }
-        var scale = new Vector2(Scale.X * child.LocalScale.X, Scale.Y * child.LocalScale.Y);
+        Vector2 arranged = child.ArrangedScale;
+        var scale = new Vector2(Scale.X * child.LocalScale.X * arranged.X, Scale.Y * child.LocalScale.Y * arranged.Y);
         return new WorldTransform(Center + offset, scale, RotationDegrees + child.Rotation.Z);
     }
 

@@ -5,9 +5,9 @@ namespace Quorvelix.Game.Quiz;
 
 /// <summary>
 /// What the quiz screen tells the player beside the field's colours, so that nothing rests on
-/// colour alone: a shake of the answer field, a line with a ✗ mark under the pitch ("Not this
-/// one", "So close — check the spelling", the Latin-letters line, "Not enough coins"), and the
-/// club's name as a banner on the pitch once the level is solved.
+/// colour alone: a shake of the answer field, a line with a ✗ mark ("Not this one", "So close —
+/// check the spelling", the Latin-letters line, "Not enough coins"), and the club's name as a
+/// banner once the level is solved. The layouts place both off the line-up's flags.
 /// </summary>
 public sealed class AnswerFeedback : Component
 {

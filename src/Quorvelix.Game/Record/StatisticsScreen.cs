@@ -71,19 +71,19 @@ public sealed class StatisticsScreen : Component
     /// <summary>One row per league, the most solved first: its name, a bar of solved out of its clubs, the count.</summary>
     static void DrawLeagueBars(GameObject box, IReadOnlyList<LeagueCount> leagues)
     {
-        float rowHeight = box.Size.Y / LeagueRows;
+        float rowHeight = box.TallSize.Y / LeagueRows;
         for (int i = 0; i < leagues.Count && i < LeagueRows; i++)
         {
             LeagueCount league = leagues[i];
             float y = i * rowHeight;
-            GameObject row = Overlay.Box(box, "League" + i, 0, y, box.Size.X, rowHeight);
+            GameObject row = Overlay.Box(box, "League" + i, 0, y, box.TallSize.X, rowHeight);
             Label name = Overlay.Text(row, "Name", 0, 0, 330, rowHeight, league.League, 30, Color.White);
             name.Alignment = TextAlign.Left;
             Overlay.Panel(row, "Bar", 340, rowHeight * 0.2f, 480, rowHeight * 0.6f, BarBack, radius: rowHeight * 0.3f);
             Image fill = Overlay.Panel(row, "Fill", 340, rowHeight * 0.2f, 480, rowHeight * 0.6f, BarFill, radius: rowHeight * 0.3f);
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = league.Total == 0 ? 0 : (float)league.Solved / league.Total;
-            Overlay.Text(row, "Count", 830, 0, box.Size.X - 830, rowHeight, N(league.Solved) + " / " + N(league.Total), 30, Color.Html("#B9F6CA"));
+            Overlay.Text(row, "Count", 830, 0, box.TallSize.X - 830, rowHeight, N(league.Solved) + " / " + N(league.Total), 30, Color.Html("#B9F6CA"));
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class StatisticsScreen : Component
     {
         DateOnly today = record.Today;
         DateOnly first = Calendar.FirstDay(today);
-        float cell = Math.Min(box.Size.X / Calendar.Weeks, box.Size.Y / 7);
+        float cell = Math.Min(box.TallSize.X / Calendar.Weeks, box.TallSize.Y / 7);
         for (int week = 0; week < Calendar.Weeks; week++)
         {
             for (int day = 0; day < 7; day++)

@@ -48,7 +48,7 @@ public sealed class LanguagePicker : Component
         var entries = new List<SystemLanguage?> { null };
         entries.AddRange(GameLanguage.All.Cast<SystemLanguage?>());
         int perColumn = (entries.Count + 1) / 2;
-        float gap = (into.Size.X - 2 * ButtonWidth) / 3;
+        float gap = (into.TallSize.X - 2 * ButtonWidth) / 3;
         for (int i = 0; i < entries.Count; i++)
         {
             SystemLanguage? language = entries[i];

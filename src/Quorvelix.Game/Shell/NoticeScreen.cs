@@ -29,7 +29,7 @@ public sealed class NoticeScreen(string title, string message, string button) : 
 
     public GameObject Build(GameEngine engine, int index)
     {
-        var root = new GameObject("Notice") { Size = engine.CanvasSize };
+        var root = new GameObject("Notice") { Size = GameEngine.TallCanvas };
         root.AddComponent(new Image { Color = Color.Html("#0B1F3A") });
         root.AddComponent(new QuitOnBack());
         Overlay.Text(root, "txtNoticeTitle", 90, 560, 900, 130, title, 64, Color.White, bold: true);

@@ -12,16 +12,18 @@ public static class Notices
     public const float ShownSeconds = 8;
     public const float FadeSeconds = 0.5f;
 
-    /// <summary>Says, near the top of the window, that progress cannot be saved in <paramref name="folder"/>; it fades after a few seconds.</summary>
+    /// <summary>Says, low on the window, that progress cannot be saved in <paramref name="folder"/>; it fades after a few seconds.</summary>
     public static GameObject ShowReadOnlyFolder(GameEngine engine, string folder) =>
         Show(engine, "ReadOnlyNotice", engine.Platform.Text(ReadOnlyFolder, folder));
 
     static GameObject Show(GameEngine engine, string name, string text)
     {
         // No picture on the root and none that takes clicks: the notice never blocks the screen below.
-        var root = new GameObject(name) { Size = engine.CanvasSize, SortOrder = GameEngine.ModalSortOrder - 2 };
+        var root = new GameObject(name) { Size = GameEngine.TallCanvas, SortOrder = GameEngine.ModalSortOrder - 2 };
         engine.AddRoot(root, kept: true);
-        Image card = Overlay.Panel(root, "NoticeCard", 60, 170, 960, 250, Color.Html("#B71C1CEE"), radius: 36);
+        // Low on the window, where the quiz keeps its hints and no flag of the line-up stands.
+        Image card = Overlay.Panel(root, "NoticeCard", 60, 1610, 960, 250, Color.Html("#B71C1CEE"), radius: 36);
+        Overlay.PlaceWide(card.GameObject, Overlay.WideToastCentre with { Y = 420 }, 0.8f);
         card.RaycastTarget = false;
         Label label = Overlay.Text(card.GameObject, "txtNotice", 40, 20, 880, 210, text, 38, Color.White, wrap: true);
         label.RaycastTarget = false;
