@@ -14,6 +14,9 @@ public sealed class OptionsManager : Component
 {
     public const float OpenX = 0;
     public const float ClosedX = 1200;
+
+    /// <summary>Just off the right edge of the window in the open arrangement (the panel is as wide as the canvas).</summary>
+    float ClosedXNow => Engine.Wide ? GameObject.Size.X + (ClosedX - GameObject.TallSize.X) : ClosedX;
     public const string SupportSubject = "Technical Support";
 
     public GameObject? wheelObject;
@@ -34,12 +37,14 @@ public sealed class OptionsManager : Component
         if (active)
         {
             TurnWheel(360);
+            if (!GameObject.ActiveSelf)
+                GameObject.LocalPosition = GameObject.LocalPosition with { X = ClosedXNow };
             GameObject.SetActive(true);
             Tween.MoveLocalX(GameObject, OpenX, 0.5f).SetEase(Easing.InOutExpo);
         }
         else
         {
-            Tween.MoveLocalX(GameObject, ClosedX, 0.5f).SetEase(Easing.InOutExpo).SetOnComplete(() => GameObject.SetActive(false));
+            Tween.MoveLocalX(GameObject, ClosedXNow, 0.5f).SetEase(Easing.InOutExpo).SetOnComplete(() => GameObject.SetActive(false));
             TurnWheel(-360);
         }
     }
