@@ -10,7 +10,8 @@ namespace Quorvelix.Tools;
 /// <summary>
 /// Loads every layout file of the game (each file read and checked key by key, each screen built
 /// with its templates, its fields and its handlers bound) and checks what the game's code relies on
-/// in them, as their header comments describe it (<see cref="LayoutContracts"/>).
+/// in them, as their header comments describe it (<see cref="LayoutContracts"/>). The wide layouts
+/// beside them place the same objects: each names only objects of its tall file and only places them.
 /// </summary>
 public sealed class LayoutChecker
 {
@@ -29,6 +30,17 @@ public sealed class LayoutChecker
         foreach (string folder in Folders)
             foreach (string path in assets.List("layouts/" + folder).Where(p => p.EndsWith(".yaml", StringComparison.Ordinal)))
                 Try(problems, () => loader.Load(path["layouts/".Length..]));
+        foreach (string folder in Folders)
+            foreach (string path in assets.List("layouts/" + LayoutLoader.WideFolder + folder).Where(p => p.EndsWith(".yaml", StringComparison.Ordinal)))
+            {
+                string tall = path[("layouts/" + LayoutLoader.WideFolder).Length..];
+                if (!assets.Exists("layouts/" + tall))
+                    problems.Add($"{LayoutLoader.WideFolder}{tall}: places the objects of {tall}, which does not exist");
+                else
+                    Try(problems, () => loader.LoadWide(tall));
+            }
+        // Building a screen reads its wide layout and its templates' into the same objects, so a
+        // wide layout that names an object the tall one lacks fails here with its file and line.
         foreach (string file in QuorvelixGame.ScreenFiles.Values)
             Try(problems, () => problems.AddRange(LayoutContracts.Check(file, loader.Build(file))));
         return problems;

@@ -38,6 +38,13 @@ public sealed class LayoutCheckerTests
             "screens/retro-levels.yaml: Canvas/Grid/gridLevels0: image 25 (of 35) must be the SolvedMark, not Tick" },
         { "templates/retro-tile.yaml", "      - name: txtSeason", "      - name: Season",
             "screens/retro-levels.yaml: Canvas/Grid/gridLevels0: its labels must be txtLevel, txtSeason, txtName" },
+        // A wide layout names only objects of its tall layout, and only places them.
+        { "wide/screens/quiz.yaml", "{ name: Answer, center", "{ name: Answers, center",
+            "wide/screens/quiz.yaml:14: Canvas/Answers: the tall layout has no such object" },
+        { "wide/templates/topbar.yaml", "{ name: levelText, rect", "{ name: txtLevel, rect",
+            "wide/templates/topbar.yaml:11: PanelTop/Bar/txtLevel: the tall layout has no such object" },
+        { "wide/screens/quiz.yaml", "{ name: Pitch, center: [-536, 73]", "{ name: Pitch, image: { color: \"#FFFFFF\" }, center: [-536, 73]",
+            "wide/screens/quiz.yaml:9: Pitch: a wide layout only places objects" },
         // A layout error is a problem too, and stops the screen's contracts.
         { "templates/tile.yaml", "image: { sprite: sprites/lock,", "image: { sprit: sprites/lock,",
             "templates/tile.yaml:64: Tile/Face/LockIcon: image: unknown key 'sprit'" },
