@@ -53,7 +53,7 @@ ensure_display() {
   [ -n "${DISPLAY:-}" ] && return
   command -v Xvfb >/dev/null || { echo "$script: no DISPLAY and no Xvfb (apt-get install xvfb)" >&2; exit 1; }
   local display=":$(( 70 + RANDOM % 20 ))"
-  Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  Xvfb "$display" -screen 0 1920x1200x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
   export DISPLAY="$display"
   for _ in $(seq 1 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done

@@ -7,9 +7,10 @@
 # after the game. Prints each screen's cores, the bare window's and their ratio (goals: at most
 # 1.5x on the level page and the quizzes, at most 3x on the menu).
 #
-#   bench/idle.sh [--seconds S] [--game DIR]
+#   bench/idle.sh [--seconds S] [--game DIR] [--window WxH]
 #
 #   --seconds S  length of each measurement (default 10)
+#   --window WxH the size of both windows (default 540x960; 1600x900 measures the wide arrangement)
 #   --game DIR   measure the game binary in DIR (such as artifacts/linux-x64 from
 #                tools/publish.sh) instead of a fresh Release build of src/Quorvelix.Desktop
 #
@@ -20,14 +21,17 @@ cd "$(dirname "$0")/.."
 
 seconds=10
 game_dir=""
+window=540x960
 while [ $# -gt 0 ]; do
   case "$1" in
     --seconds) seconds="$2"; shift 2 ;;
     --game) game_dir="$2"; shift 2 ;;
-    -h|--help) sed -n '2,17p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --window) window="$2"; shift 2 ;;
+    -h|--help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "idle.sh: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
+case "$window" in [1-9]*x[1-9]*) ;; *) echo "idle.sh: --window needs WxH, such as 1600x900" >&2; exit 2 ;; esac
 case "$seconds" in ''|*[!0-9]*|0) echo "idle.sh: --seconds needs a whole number, 1 or more" >&2; exit 2 ;; esac
 for tool in python3 xdotool; do
   command -v "$tool" >/dev/null || { echo "idle.sh: needs $tool (apt-get install python3 xdotool)" >&2; exit 1; }
@@ -40,10 +44,12 @@ ensure_display
 mkdir "$work/data"
 echo "Measuring ${seconds} s on each screen at rest on DISPLAY=$DISPLAY..."
 
-python3 - "$game_dir/Quorvelix" "$work/bare/BareWindow" "$work/data" "$seconds" <<'PY'
+python3 - "$game_dir/Quorvelix" "$work/bare/BareWindow" "$work/data" "$seconds" "$window" <<'PY'
 import json, os, subprocess, sys, time
 
-game, bare, data, seconds = sys.argv[1], sys.argv[2], sys.argv[3], float(sys.argv[4])
+game, bare, data, seconds, size = sys.argv[1], sys.argv[2], sys.argv[3], float(sys.argv[4]), sys.argv[5]
+screen = subprocess.run(["xdotool", "getdisplaygeometry"], capture_output=True, text=True).stdout.split()
+corner = (int(screen[0]) - 1, int(screen[1]) - 1) if len(screen) == 2 else (1279, 1023)
 inspect = os.path.join(data, "inspect.json")
 tick = os.sysconf("SC_CLK_TCK")
 
@@ -62,7 +68,7 @@ def xdo(*args):
     subprocess.run(["xdotool", *map(str, args)], capture_output=True, timeout=20)
 
 def bare_window():
-    p = subprocess.Popen([bare, "--seconds", str(seconds + 3)], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    p = subprocess.Popen([bare, "--seconds", str(seconds + 3), "--window", size], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     time.sleep(1.5)
     cores = measure(p.pid)
     p.wait()
@@ -109,7 +115,7 @@ def click(name, then=None, timeout=8.0):
     x0, y0 = origin()
     xdo("mousemove", x0 + x + w // 2, y0 + y + h // 2, "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1")
     # The pointer leaves the window, so no button is hovered while the screen rests.
-    xdo("sleep", "0.1", "mousemove", "1279", "1023")
+    xdo("sleep", "0.1", "mousemove", *corner)
     if then is not None and wait(then, timeout) is None:
         raise SystemExit(f"idle.sh: after {name}, the expected screen did not come (screen {(snapshot() or {}).get('screen')})")
 
@@ -137,7 +143,7 @@ def pop_ups():
 
 results = []
 before = bare_window()
-proc = subprocess.Popen([game, "--data-dir", data, "--window", "540x960", "--seed", "1", "--inspect", inspect,
+proc = subprocess.Popen([game, "--data-dir", data, "--window", size, "--seed", "1", "--inspect", inspect,
                          "--exit-after", "600"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
 try:
     if wait(lambda s: s["screen"] >= 1 or find(s, "btnConsent"), 30) is None:
@@ -163,6 +169,7 @@ finally:
     proc.wait()
 after = bare_window()
 base = (before + after) / 2
+print(f"both windows {size}")
 print(f"bare Raylib window: {before:.3f} cores before the game, {after:.3f} after (mean {base:.3f})")
 print(f"{'screen at rest':32} {'cores':>7} {'CPU s':>7} {'ratio':>7}")
 for name, cores, goal in results:

@@ -4,13 +4,15 @@
 # Prints both peaks ("Maximum resident set size" of /usr/bin/time -v) and their ratio (goal: at
 # most 1.5; with --aot at most 1.2).
 #
-#   bench/memory.sh [--seconds S] [--game DIR] [--aot]
+#   bench/memory.sh [--seconds S] [--game DIR] [--aot] [--window WxH]
 #
 #   --seconds S  length of the play and of the bare window's run (default 60)
 #   --game DIR   measure the game binary in DIR (such as artifacts/linux-x64 from
 #                tools/publish.sh) instead of a fresh Release build of src/Quorvelix.Desktop
 #   --aot        the native start: the game's NativeAOT build (published here, or the one in
 #                --game DIR) beside the bare window published self-contained (JIT)
+#   --window WxH the size of both windows (default 540x960; 1920x1080 is the wide arrangement
+#                full screen on a 1080p monitor)
 #
 # The play drives the real window with xdotool, finding buttons by name in the game's --inspect
 # file: first-run questions, menu -> Play -> a level -> a wrong answer, hints (the last one
@@ -24,16 +26,19 @@ root=$PWD
 
 seconds=60
 game_dir=""
+window=540x960
 aot=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --seconds) seconds="$2"; shift 2 ;;
     --game) game_dir="$2"; shift 2 ;;
+    --window) window="$2"; shift 2 ;;
     --aot) aot=1; shift ;;
-    -h|--help) sed -n '2,20p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,22p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "memory.sh: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
+case "$window" in [1-9]*x[1-9]*) ;; *) echo "memory.sh: --window needs WxH, such as 1600x900" >&2; exit 2 ;; esac
 case "$seconds" in ''|*[!0-9]*|0) echo "memory.sh: --seconds needs a whole number, 1 or more" >&2; exit 2 ;; esac
 for tool in python3 xdotool /usr/bin/time; do
   command -v "$tool" >/dev/null || { echo "memory.sh: needs $tool (apt-get install python3 xdotool time)" >&2; exit 1; }
@@ -45,12 +50,12 @@ build_programs
 ensure_display
 
 # The bare window runs meanwhile: peak memory does not depend on the other process.
-/usr/bin/time -v "$work/bare/BareWindow" --seconds "$seconds" >/dev/null 2>"$work/bare.time" &
+/usr/bin/time -v "$work/bare/BareWindow" --seconds "$seconds" --window "$window" >/dev/null 2>"$work/bare.time" &
 bare_pid=$!
 
 mkdir "$work/data"
 inspect="$work/data/inspect.json"
-/usr/bin/time -v "$game_dir/Quorvelix" --data-dir "$work/data" --window 540x960 --seed 1 \
+/usr/bin/time -v "$game_dir/Quorvelix" --data-dir "$work/data" --window "$window" --seed 1 \
   --inspect "$inspect" --exit-after "$seconds" >/dev/null 2>"$work/game.time" &
 game_pid=$!
 echo "Playing for $seconds s on DISPLAY=$DISPLAY..."
@@ -235,6 +240,7 @@ g=$(peak "$work/game.time"); b=$(peak "$work/bare.time")
 goal=1.5
 [ "$aot" = 1 ] && goal=1.2
 awk -v g="$g" -v b="$b" -v goal="$goal" 'BEGIN {
+  printf "both windows '"$window"'\n"
   printf "game, %d s of play:       peak %.1f MiB\n", '"$seconds"', g / 1024
   printf "bare Raylib window, %d s: peak %.1f MiB\n", '"$seconds"', b / 1024
   r = g / b
