@@ -256,12 +256,13 @@ public sealed class KeyboardWindowTests
     }
 
     [WindowFact]
-    public void A_wide_window_shows_a_calm_backdrop_beside_the_canvas_and_a_lit_button_under_the_pointer()
+    public void A_window_wider_than_the_column_shows_a_calm_backdrop_beside_the_canvas_and_a_lit_button_under_the_pointer()
     {
         string dataDir = ReturningPlayer();
         try
         {
-            using GameProcess game = GameProcess.Start([], dataDir, window: "1280x900");
+            // Wider than the tall canvas, not wide enough for the wide arrangement.
+            using GameProcess game = GameProcess.Start([], dataDir, window: "1040x900");
             InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnPlay"), "the menu");
             InspectObject canvas = menu["Canvas"];
             Assert.True(canvas.X > 200, $"the canvas is not in the middle: {canvas}");
