@@ -58,18 +58,31 @@ public sealed class GameObject
     public Vector2 ArrangedScale => Engine is { Wide: true } ? Wide?.Scale ?? Squeezed().Scale : Vector2.One;
 
     /// <summary>
-    /// A panel that has no wide layout (one built in code) keeps its cards at their heights
-    /// relative to the window: their distance from the centre shrinks with the canvas's height,
-    /// and a card taller than the wide canvas is scaled down to fit.
+    /// A panel that has no wide layout (one built in code) keeps the block of its cards as it is
+    /// in a tall window, scaled down only where it is taller (or wider) than the wide canvas and
+    /// moved only as far as it takes to bring it inside.
     /// </summary>
     (Vector2 Offset, Vector2 Scale) Squeezed()
     {
-        if (FillsParent || Parent is not { Parent: null, FillsParent: true, ArrangedByLayout: false })
+        if (FillsParent || Parent is not { Parent: null, FillsParent: true, ArrangedByLayout: false } root)
             return (Vector2.Zero, Vector2.One);
-        float heights = GameEngine.WideCanvas.Y / GameEngine.TallCanvas.Y;
-        float fit = MathF.Min(1, (GameEngine.WideCanvas.Y - 40) / MathF.Max(1, size.Y));
-        return (new Vector2(0, LocalPosition.Y * (heights - 1)), new Vector2(fit, fit));
+        const float Margin = 20;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (GameObject card in root.children)
+        {
+            if (card.FillsParent || card.Wide != null)
+                continue;
+            min = Vector2.Min(min, card.LocalPosition - card.size / 2);
+            max = Vector2.Max(max, card.LocalPosition + card.size / 2);
+        }
+        Vector2 block = max - min, centre = (min + max) / 2, room = GameEngine.WideCanvas - new Vector2(2 * Margin);
+        float fit = MathF.Min(1, MathF.Min(room.X / MathF.Max(1, block.X), room.Y / MathF.Max(1, block.Y)));
+        Vector2 reach = (room - block * fit) / 2;
+        Vector2 placed = Vector2.Clamp(centre, -reach, reach);
+        Vector2 at = placed + (LocalPosition - centre) * fit;
+        return (at - LocalPosition, new Vector2(fit, fit));
     }
+
     public Vector3 LocalScale { get; set; } = Vector3.One;
     /// <summary>Euler angles in degrees; only Z turns a flat object on screen.</summary>
     public Vector3 Rotation { get; set; }

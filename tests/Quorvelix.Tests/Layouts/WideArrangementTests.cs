@@ -180,6 +180,31 @@ public sealed class WideArrangementTests
     }
 
     [Fact]
+    public void Panels_built_in_code_fit_a_wide_window_with_their_cards_as_they_are_in_a_tall_one()
+    {
+        QuizRig rig = QuizRig.Boot();
+        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Host.Seconds(2);
+        GameEngine engine = rig.Game.Engine;
+        engine.Services.Find<Quorvelix.Engine.Outside.INativeDialogs>()!.ShowAlert("Reset?", "All your progress will be cleared.", "Clear All", "Cancel");
+        Quorvelix.Game.Shell.Notices.ShowReadOnlyFolder(engine, "/read-only");
+        rig.Host.Step();
+        Box tallTitle = BoxOf(engine, rig.Host.Get("txtAlertTitle")), tallButton = BoxOf(engine, rig.Host.Get("btnAlert0"));
+
+        engine.SetWide(true);
+        rig.Host.Step();
+        var outside = Drawn(engine).Where(d => !d.Box.Inside(GameEngine.WideCanvas)).Select(d => d.Object.Path + " " + d.Box).ToList();
+        Assert.Empty(outside);
+        Box wideTitle = BoxOf(engine, rig.Host.Get("txtAlertTitle")), wideButton = BoxOf(engine, rig.Host.Get("btnAlert0"));
+        Assert.Equal(tallTitle.W, wideTitle.W, 0.5f);
+        Assert.Equal(tallButton.Y - tallTitle.Y, wideButton.Y - wideTitle.Y, 0.5f);
+
+        rig.Host.Click("btnAlert1");
+        rig.Host.Step();
+        Assert.False(rig.Host.Find("btnAlert1") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
     public void A_click_in_a_wide_window_reaches_the_button_where_it_is_drawn()
     {
         QuizRig rig = QuizRig.Boot();
