@@ -26,9 +26,9 @@ internal static class WindowPlacement
     public static WindowPlace Place(ScreenArea workArea, float contentScale, WindowSize? remembered)
     {
         float scale = contentScale is >= SmallestScale and <= LargestScale ? contentScale : 1f;
-        // Without a work area (the monitor could not be read) the window takes its own size wherever it is.
+        // Without a work area (the monitor could not be read) the window takes its own size near the top left.
         if (workArea.IsEmpty)
-            workArea = new ScreenArea(0, 0, Scaled(WindowSettings.Default.Width, scale), Scaled(WindowSettings.Default.Height, scale));
+            workArea = new ScreenArea(0, 0, (int)MathF.Ceiling(Scaled(WindowSettings.Default.Width, scale) / ShareOfWorkArea), (int)MathF.Ceiling(Scaled(WindowSettings.Default.Height, scale) / ShareOfWorkArea));
         WindowSize fitted = DefaultSize(workArea, scale);
         var minimum = new WindowSize(
             Math.Min(Scaled(GameWindow.MinimumWidth, scale), fitted.Width),
