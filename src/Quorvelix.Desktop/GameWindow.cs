@@ -105,7 +105,7 @@ internal sealed class GameWindow
             }
             var (engine, pictures) = starting.GetAwaiter().GetResult();
             engine.Services.Register<IScreenCapture>(new RaylibScreenCapture());
-            using var renderer = new Renderer(assetsRoot, log, textures, drawing.Result.Shapes, drawing.Result.Regular, drawing.Result.Bold);
+            using var renderer = new Renderer(assetsRoot, log, textures, drawing.Result.Shapes, drawing.Result.Regular, drawing.Result.Bold, Path.Combine(cacheFolder, "fonts"));
             engine.TextMeasure = renderer;
             StartupTrace.Mark("fonts and shapes uploaded");
             textures.Upload(pictures);
@@ -203,6 +203,8 @@ internal sealed class GameWindow
             if (focused != wasFocused || shown != wasShown)
                 engine.RequestRedraw();
             (wasFocused, wasShown) = (focused, shown);
+            if (renderer.TakeLargerFonts())
+                engine.RequestRedraw();
             Redraw redraw = engine.TakeRedraw();
             bool whole = kept.Fit(width, height) || redraw.Whole;
             if (whole || redraw.Any)

@@ -1,0 +1,80 @@
+using Quorvelix.EndToEnd.Driver;
+using Quorvelix.EndToEnd.Flows;
+using Quorvelix.Game;
+using Xunit;
+using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+
+namespace Quorvelix.EndToEnd;
+
+/// <summary>
+/// The first start, with no window.txt and no --window, on screens of their own: a laptop's
+/// 1366×768, and a 3840×2160 screen whose desktop asks for twice the size (Xft.dpi 192).
+/// </summary>
+public sealed class FirstWindowTests
+{
+    static Dictionary<string, string?> On(XServer screen) => new() { ["DISPLAY"] = screen.Display };
+
+    static GameProcess FirstStart(XServer screen) => GameProcess.Start([], dataDir: null, window: null, On(screen));
+
+    /// <summary>The window is 9:16 within 90 % of the screen's height and width, and centred on it.</summary>
+    static void AssertFitsAndIsCentred((int X, int Y, int W, int H) window, int screenWidth, int screenHeight)
+    {
+        Assert.True(Math.Abs(window.W * 16 - window.H * 9) <= 16, $"the window {window.W}x{window.H} is not 9:16");
+        Assert.InRange(window.H, 0, screenHeight * 0.9 + 1);
+        Assert.InRange(window.W, 0, screenWidth * 0.9 + 1);
+        Assert.InRange(window.X - (screenWidth - window.W) / 2, -1, 1);
+        Assert.InRange(window.Y - (screenHeight - window.H) / 2, -1, 1);
+    }
+
+    [WindowFact]
+    public void On_a_1366x768_laptop_the_first_window_fits_the_screen_and_is_centred()
+    {
+        using XServer screen = XServer.Start("1366x768");
+        using GameProcess game = FirstStart(screen);
+        InspectSnapshot menu = ToMenu(game);
+
+        var window = game.Window;
+        AssertFitsAndIsCentred(window, 1366, 768);
+        // As large as fits: the screen's height, less the tenth left for the title bar and borders.
+        Assert.InRange(window.H, 768 * 0.9 - 2, 768 * 0.9);
+        Assert.Equal(window.W, menu["Canvas"].Width);
+        Assert.True(menu["btnPlay"].Y + menu["btnPlay"].Height <= window.H, "the Play button is below the window's edge");
+        game.Screenshot("hidpi-laptop-1366x768-menu");
+        Assert.Equal(0, game.Stop());
+        // The fitted size was the game's choice, not the player's: nothing is remembered.
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "window.txt")));
+    }
+
+    [WindowFact]
+    public void A_desktop_at_twice_the_scale_gets_a_window_drawn_at_twice_the_size_that_fits()
+    {
+        using XServer screen = XServer.Start("3840x2160");
+        InspectObject play;
+        using (GameProcess plain = FirstStart(screen))
+        {
+            play = ToMenu(plain)["btnPlay"];
+            Assert.Equal((540, 960), (plain.Window.W, plain.Window.H));
+            Assert.Equal(0, plain.Stop());
+        }
+
+        screen.SetResources("Xft.dpi: 192");
+        using GameProcess game = FirstStart(screen);
+        InspectSnapshot menu = ToMenu(game);
+
+        var window = game.Window;
+        Assert.Equal((1080, 1920), (window.W, window.H));
+        AssertFitsAndIsCentred(window, 3840, 2160);
+        InspectObject doubled = menu["btnPlay"];
+        Assert.InRange(doubled.Width - 2 * play.Width, -2, 2);
+        Assert.InRange(doubled.Height - 2 * play.Height, -2, 2);
+        Assert.InRange(doubled.X - 2 * play.X, -2, 2);
+        WaitForOutput(game, "font atlases of 128 px");
+        game.Screenshot("hidpi-2x-menu");
+
+        game.Click(menu["btnPlay"]);
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
+        OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, ClubAt(retro: false, 1));
+        game.Screenshot("hidpi-2x-quiz");
+        Assert.Equal(0, game.Stop());
+    }
+}
