@@ -46,6 +46,33 @@ public sealed class FirstWindowTests
     }
 
     [WindowFact]
+    public void A_window_txt_from_a_larger_screen_is_shrunk_to_fit_and_one_that_cannot_be_read_gets_the_default()
+    {
+        using XServer screen = XServer.Start("1366x768");
+        foreach (var (saved, expected) in new[] { ("2000x1200", (1152, 691)), ("0x0", (389, 691)), ("-540x960", (389, 691)) })
+        {
+            string dataDir = Directory.CreateTempSubdirectory("quorvelix-e2e-first-").FullName;
+            try
+            {
+                File.WriteAllText(Path.Combine(dataDir, "window.txt"), saved + "\n");
+                using GameProcess game = GameProcess.Start([], dataDir, window: null, On(screen));
+                ToMenu(game);
+                var window = game.Window;
+                Assert.True((window.W, window.H) == expected, $"window.txt {saved}: the window is {window.W}x{window.H}");
+                Assert.InRange(window.X - (1366 - window.W) / 2, -1, 1);
+                Assert.InRange(window.Y - (768 - window.H) / 2, -1, 1);
+                Assert.Equal(0, game.Stop());
+                // The size the player left is kept for a screen it fits again.
+                Assert.Equal(saved, File.ReadAllText(Path.Combine(dataDir, "window.txt")).Trim());
+            }
+            finally
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+
+    [WindowFact]
     public void A_desktop_at_twice_the_scale_gets_a_window_drawn_at_twice_the_size_that_fits()
     {
         using XServer screen = XServer.Start("3840x2160");
