@@ -79,7 +79,8 @@ internal sealed class GameWindow
         Raylib.InitWindow(size.Width, size.Height, "Quorvelix");
         bool windowReady = Raylib.IsWindowReady();
         var minimum = new WindowSize(MinimumWidth, MinimumHeight);
-        monitors = new MonitorWatch(log);
+        if (windowReady)
+            monitors = new MonitorWatch(log, readNow: placed);
         if (windowReady && placed)
             (size, minimum) = Place(last?.Size);
         StartupTrace.Mark("window open");

@@ -17,12 +17,22 @@ internal sealed class MonitorWatch
     const int CheckEveryFrames = 30;
 
     readonly ILog log;
-    int monitor;
+    int monitor = -1;
 
-    /// <summary>Needs the open window.</summary>
-    public MonitorWatch(ILog log)
+    /// <summary>
+    /// Needs the open window. With <paramref name="readNow"/> false (a window of a size given on the
+    /// command line, which is not placed) the monitor is first read at the first check instead,
+    /// off the start-up's path.
+    /// </summary>
+    public MonitorWatch(ILog log, bool readNow)
     {
         this.log = log;
+        if (readNow)
+            Read();
+    }
+
+    void Read()
+    {
         monitor = Raylib.GetCurrentMonitor();
         (WorkArea, Scale) = MonitorArea.Read(monitor);
     }
@@ -35,6 +45,11 @@ internal sealed class MonitorWatch
     {
         if (frame % CheckEveryFrames != 0)
             return;
+        if (monitor < 0)
+        {
+            Read();
+            return;
+        }
         int now = Raylib.GetCurrentMonitor();
         if (now == monitor)
             return;
