@@ -104,4 +104,27 @@ public sealed class FirstWindowTests
         game.Screenshot("hidpi-2x-quiz");
         Assert.Equal(0, game.Stop());
     }
+
+    [WindowFact]
+    public void Full_screen_on_a_large_monitor_draws_text_from_larger_atlases_and_the_window_goes_on_working_after()
+    {
+        using XServer screen = XServer.Start("3840x2160");
+        using GameProcess game = FirstStart(screen);
+        InspectSnapshot menu = ToMenu(game);
+        Assert.Equal((540, 960), (game.Window.W, game.Window.H));
+        Assert.DoesNotContain("font atlases of 128 px", game.Output);
+
+        game.Key("F11");
+        InspectSnapshot full = game.WaitFor(s => s["Canvas"].Height == 2160, "the canvas to fill the screen's height");
+        WaitForOutput(game, "font atlases of 128 px");
+        Assert.InRange(full["Canvas"].Width - 1080 * 2160 / 1920, -1, 1);
+        Assert.InRange(full["Canvas"].X - (3840 - full["Canvas"].Width) / 2, -1, 1);
+        game.Screenshot("hidpi-full-screen-3840x2160");
+
+        game.Key("F11");
+        InspectSnapshot back = game.WaitFor(s => s["Canvas"].Height == 960, "the window's own size again");
+        game.Click(back["btnPlay"]);
+        game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels after full screen");
+        Assert.Equal(0, game.Stop());
+    }
 }
