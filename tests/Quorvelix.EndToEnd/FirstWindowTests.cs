@@ -7,8 +7,9 @@ using static Quorvelix.EndToEnd.Flows.PlayerSteps;
 namespace Quorvelix.EndToEnd;
 
 /// <summary>
-/// The first start, with no window.txt and no --window, on screens of their own: a laptop's
-/// 1366×768, and a 3840×2160 screen whose desktop asks for twice the size (Xft.dpi 192).
+/// The first start, with no --window, on screens of their own: a laptop's 1366×768, and a
+/// 3840×2160 screen whose desktop asks for twice the size (Xft.dpi 192) or goes full screen.
+/// Each runs its own X server, so they run beside the other window tests.
 /// </summary>
 public sealed class FirstWindowTests
 {
