@@ -7,7 +7,8 @@ namespace Quorvelix.EndToEnd.Driver;
 /// An X server of its own for a test that needs a screen of a given size or with desktop settings
 /// (Xvfb, stopped at the end). Display numbers are taken from 160 upward: Xvfb's lock file lets
 /// only one server hold a number, so a number another run holds, or takes at the same moment, is
-/// seen by the lock file naming another process, and the next one is tried.
+/// seen by the lock file naming another process, and the next one is tried. A lock file left by
+/// a server that is gone is taken over by Xvfb itself.
 /// </summary>
 public sealed class XServer : IDisposable
 {
@@ -32,7 +33,7 @@ public sealed class XServer : IDisposable
     {
         for (int n = FirstDisplay; n < FirstDisplay + Tries; n++)
         {
-            if (File.Exists(LockFile(n)))
+            if (LockHolder(n) is int holder && IsRunning(holder))
                 continue;
             var start = new ProcessStartInfo("Xvfb")
             {
@@ -49,10 +50,7 @@ public sealed class XServer : IDisposable
             process.BeginErrorReadLine();
             if (WaitUntilServing(process, n))
                 return new XServer(process, ":" + n.ToString(CultureInfo.InvariantCulture));
-            if (!process.HasExited)
-                process.Kill();
-            process.WaitForExit();
-            process.Dispose();
+            Stop(process);
         }
         throw new InvalidOperationException($"no free X display number from :{FirstDisplay} to :{FirstDisplay + Tries - 1}");
     }
@@ -72,13 +70,42 @@ public sealed class XServer : IDisposable
         return false;
     }
 
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using Process process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// SIGTERM, on which Xvfb removes its lock file and socket (a killed one leaves them behind,
+    /// and the number looks taken until the next server takes it over); killed if it lingers.
+    /// </summary>
+    static void Stop(Process process)
+    {
+        if (!process.HasExited)
+        {
+            Tool.RunRaw("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(5)))
+                process.Kill();
+        }
+        process.WaitForExit();
+        process.Dispose();
+    }
+
     static int? LockHolder(int n)
     {
         try
         {
             return int.TryParse(File.ReadAllText(LockFile(n)).Trim(), CultureInfo.InvariantCulture, out int pid) ? pid : null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -99,13 +126,5 @@ public sealed class XServer : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit();
-        }
-        process.Dispose();
-    }
+    public void Dispose() => Stop(process);
 }
