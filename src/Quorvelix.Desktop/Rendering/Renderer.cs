@@ -141,7 +141,7 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
     bool noLargerFonts;
 
     /// <summary>The pixel height of the atlases text is drawn from (or will be, once they are read).</summary>
-    public int AtlasSize => largerFonts != null ? largerSize : regular.DrawnAtlasSize;
+    int AtlasSize => largerFonts != null ? largerSize : regular.DrawnAtlasSize;
 
     /// <summary>
     /// Text drawn at <paramref name="pixels"/> px wants a larger atlas than there is: it is read
