@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the game and runs every test: the headless tests, then the window tests in a real
 # window under Xvfb, then the release builds as a player gets them. On a fresh machine it installs
-# what those tests need (Xvfb, xdotool, xclip, ImageMagick, desktop-file-utils, zip) with apt-get.
+# what those tests need (Xvfb, xdotool, xclip, ImageMagick, desktop-file-utils, zip, xrdb) with apt-get.
 # Ends with one line "tests: N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -13,6 +13,7 @@ command -v xclip >/dev/null 2>&1 || need+=(xclip)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v zip >/dev/null 2>&1 || need+=(zip)
+command -v xrdb >/dev/null 2>&1 || need+=(x11-xserver-utils)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing for the window tests: ${need[*]}"
   SUDO=""

@@ -57,7 +57,8 @@ internal static class CommandLine
           --lang CODE           language of the texts, such as es or pt-BR (default: the system's)
           --seed N              seed of the random numbers, for a repeatable run
           --window WxH          window size in pixels, such as 540x960 (default: the size of the
-                                last run, else 540x960)
+                                last run while it fits the screen, else 540x960 at the display's
+                                scale, shrunk to fit 90 % of the screen, centred)
           --ads on|off|fail     rewarded videos: on (they load and play), off (none available),
                                 fail (the advertising service does not start)
           --exit-after SECONDS  close the game after this many seconds; 0 closes it right after

@@ -35,6 +35,7 @@ internal sealed class GameWindow
 
     WindowSize windowedSize;
     bool maximized;
+    MonitorWatch monitors = null!;
     double sizeChangedAt;
     bool sizeToSave;
 
@@ -52,8 +53,9 @@ internal sealed class GameWindow
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
         (WindowSize Size, bool Maximized)? last = options.Window == null ? windowSettings.Load() : null;
-        WindowSize? remembered = last?.Size;
-        WindowSize size = options.Window ?? remembered ?? WindowSettings.Default;
+        // Without --window the window opens hidden, is sized and centred on its monitor, and then shown.
+        bool placed = options.Window == null;
+        WindowSize size = options.Window ?? last?.Size ?? WindowSettings.Default;
 
         string cacheFolder = CacheFolder();
         // Before any worker starts: it sets an environment variable the window's opening reads.
@@ -73,10 +75,15 @@ internal sealed class GameWindow
         Task<(GameEngine, TextureCache.ReadPictures)> starting = StartWorker(() => FirstFrames(createEngine(audio), textures, size));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (placed ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(size.Width, size.Height, "Quorvelix");
-        StartupTrace.Mark("window open");
         bool windowReady = Raylib.IsWindowReady();
+        var minimum = new WindowSize(MinimumWidth, MinimumHeight);
+        if (windowReady)
+            monitors = new MonitorWatch(log, readNow: placed);
+        if (windowReady && placed)
+            (size, minimum) = Place(last?.Size);
+        StartupTrace.Mark("window open");
         drawing.Wait();
         // A failure to make the engine is thrown below, where the engine is taken.
         ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
@@ -88,11 +95,9 @@ internal sealed class GameWindow
         }
         try
         {
-            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
             WindowIcon.Set(drawing.Result.Icon);
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (remembered != null)
-                size = FitOnMonitor(size);
             windowedSize = size;
             if (last?.Maximized == true)
             {
@@ -101,7 +106,7 @@ internal sealed class GameWindow
             }
             var (engine, pictures) = starting.GetAwaiter().GetResult();
             engine.Services.Register<IScreenCapture>(new RaylibScreenCapture());
-            using var renderer = new Renderer(assetsRoot, log, textures, drawing.Result.Shapes, drawing.Result.Regular, drawing.Result.Bold);
+            using var renderer = new Renderer(assetsRoot, log, textures, drawing.Result.Shapes, drawing.Result.Regular, drawing.Result.Bold, Path.Combine(cacheFolder, "fonts"));
             engine.TextMeasure = renderer;
             StartupTrace.Mark("fonts and shapes uploaded");
             textures.Upload(pictures);
@@ -201,6 +206,8 @@ internal sealed class GameWindow
             if (focused != wasFocused || shown != wasShown)
                 engine.RequestRedraw();
             (wasFocused, wasShown) = (focused, shown);
+            if (renderer.TakeLargerFonts())
+                engine.RequestRedraw();
             Redraw redraw = engine.TakeRedraw();
             bool whole = kept.Fit(width, height) || redraw.Whole;
             if (whole || redraw.Any)
@@ -237,6 +244,7 @@ internal sealed class GameWindow
 
             frameCounts.Frame++;
             pointer.Update(engine);
+            monitors.Update(frameCounts.Frame, !maximized && !IsFullscreen);
             TrackWindowSize(now);
             if (options.ExitAfter is double seconds && (seconds == 0 ? FirstScreenDrawn(engine) : clock.Elapsed.TotalSeconds >= seconds))
                 break;
@@ -307,17 +315,15 @@ internal sealed class GameWindow
         sizeToSave = false;
     }
 
-    /// <summary>A remembered size from a larger screen is shrunk, keeping its shape, to fit this one.</summary>
-    static WindowSize FitOnMonitor(WindowSize size)
+    /// <summary>Sizes the hidden window for its monitor (<see cref="WindowPlacement"/>), centres it there and shows it.</summary>
+    (WindowSize Size, WindowSize Minimum) Place(WindowSize? remembered)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor) - 60;
-        if (mw <= 0 || mh <= 0 || (size.Width <= mw && size.Height <= mh))
-            return size;
-        float scale = MathF.Min((float)mw / size.Width, (float)mh / size.Height);
-        var fitted = new WindowSize(Math.Max(WindowSize.Smallest, (int)(size.Width * scale)), Math.Max(WindowSize.Smallest, (int)(size.Height * scale)));
-        Raylib.SetWindowSize(fitted.Width, fitted.Height);
-        return fitted;
+        WindowPlace place = WindowPlacement.Place(monitors.WorkArea, monitors.Scale, remembered);
+        log.Info($"Window {place.Size} at {place.X},{place.Y} on a work area of {monitors.WorkArea.Width}x{monitors.WorkArea.Height} at scale {monitors.Scale:0.##}.");
+        Raylib.SetWindowSize(place.Size.Width, place.Size.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return (place.Size, place.Minimum);
     }
 
     /// <summary>QUORVELIX_CACHE_DIR, else the platform's cache folder for the game.</summary>

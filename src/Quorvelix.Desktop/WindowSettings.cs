@@ -11,6 +11,7 @@ internal sealed class WindowSettings(IFileStore data, ILog log)
 {
     public const string FileName = "window.txt";
     public const string MaximizedWord = "maximized";
+    /// <summary>The game's own size, at a display scale of 1: the window's first size where it fits (<see cref="WindowPlacement"/>).</summary>
     public static readonly WindowSize Default = new(540, 960);
 
     (WindowSize Size, bool Maximized)? saved;
@@ -25,7 +26,7 @@ internal sealed class WindowSettings(IFileStore data, ILog log)
             string text = Encoding.UTF8.GetString(data.ReadAllBytes(FileName));
             if (TryParse(text, out WindowSize size, out bool maximized))
                 return saved = (size, maximized);
-            log.Warning($"The window size in {data.PathOf(FileName)} cannot be read ('{text.Trim()}'); the window opens at {Default}.");
+            log.Warning($"The window size in {data.PathOf(FileName)} cannot be read ('{text.Trim()}'); the window opens at its default size.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

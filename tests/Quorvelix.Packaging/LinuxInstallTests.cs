@@ -54,7 +54,10 @@ public sealed class LinuxInstallTests : IDisposable
 
         Assert.Equal(data, Contents(DataFolder));
         string cache = Path.Combine(home, ".cache");
-        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !path.StartsWith(cache, StringComparison.Ordinal));
+        // What the sound system's client library leaves in the home (a link to its runtime folder) is not the game's.
+        string sound = Path.Combine(home, ".config", "pulse");
+        bool Theirs(string path) => path.StartsWith(cache, StringComparison.Ordinal) || path == Path.GetDirectoryName(sound) || path.StartsWith(sound, StringComparison.Ordinal);
+        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !Theirs(path));
         Assert.Equal(before.Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal)).Order(), left.Order());
     }
 

@@ -23,14 +23,14 @@ internal static unsafe class FontAtlasFile
     const int MaxHeight = 16384;
     static ReadOnlySpan<byte> Magic => "QVFA"u8;
 
-    public static FontAtlas? TryRead(string path, int expectedCount)
+    public static FontAtlas? TryRead(string path, int expectedCount, int size = FontFace.AtlasSize)
     {
         try
         {
             if (!File.Exists(path))
                 return null;
             using Microsoft.Win32.SafeHandles.SafeFileHandle file = File.OpenHandle(path);
-            return TryRead(file, expectedCount);
+            return TryRead(file, expectedCount, size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,7 +38,7 @@ internal static unsafe class FontAtlasFile
         }
     }
 
-    static FontAtlas? TryRead(Microsoft.Win32.SafeHandles.SafeFileHandle file, int expectedCount)
+    static FontAtlas? TryRead(Microsoft.Win32.SafeHandles.SafeFileHandle file, int expectedCount, int size)
     {
         long length = RandomAccess.GetLength(file);
         if (length < HeaderSize || expectedCount <= 0 || expectedCount > 65536)
@@ -50,7 +50,7 @@ internal static unsafe class FontAtlasFile
         if (!b[..4].SequenceEqual(Magic) || Int(b, 4) != Version)
             return null;
         int count = Int(b, 8), width = Int(b, 12), height = Int(b, 16), levels = Int(b, 20);
-        if (count != expectedCount || width != FontAtlas.AtlasWidth || height <= 0 || height > MaxHeight || levels < 1 || levels > MaxLevels)
+        if (count != expectedCount || width != FontAtlas.AtlasWidth(size) || height <= 0 || height > MaxHeight || levels < 1 || levels > MaxLevels)
             return null;
         int pixelBytes = Raylib.GetPixelDataSize(width, height, PixelFormat.UncompressedGrayscale);
         long dataBytes = CoverageTexture.LevelBytes(width, height, levels);
@@ -81,7 +81,7 @@ internal static unsafe class FontAtlasFile
             return null;
         }
         var image = new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
-        return FontAtlas.FromParts(glyphs, recs, image, count);
+        return FontAtlas.FromParts(glyphs, recs, image, count, size);
     }
 
     /// <summary>Writes the atlas (with its mipmaps) beside older ones of the same font, which it replaces; a failure leaves nothing behind.</summary>

@@ -14,25 +14,28 @@ internal sealed unsafe class FontAtlas
     /// <summary>Pixels between glyphs in the atlas, as raylib's own loader leaves them.</summary>
     public const int Padding = 4;
 
-    FontAtlas(GlyphInfo* glyphs, Rectangle* recs, RlImage image, int count)
+    FontAtlas(GlyphInfo* glyphs, Rectangle* recs, RlImage image, int count, int size)
     {
         Glyphs = glyphs;
         Recs = recs;
         Image = image;
         Count = count;
+        Size = size;
     }
 
     public GlyphInfo* Glyphs { get; }
     public Rectangle* Recs { get; }
     public RlImage Image { get; private set; }
     public int Count { get; }
+    /// <summary>The pixel height the glyphs were rasterised at.</summary>
+    public int Size { get; }
 
     /// <summary>
-    /// The font's atlas: read from <paramref name="cacheFolder"/> when it holds one made from this
-    /// very font file and these characters, else rasterised (and a copy left there for the next
-    /// start). Null when the font file is missing or cannot be read.
+    /// The font's atlas at <paramref name="size"/> px: read from <paramref name="cacheFolder"/> when
+    /// it holds one made from this very font file, these characters and this size, else rasterised
+    /// (and a copy left there for the next start). Null when the font file is missing or cannot be read.
     /// </summary>
-    public static FontAtlas? Load(string path, int[] codePoints, string? cacheFolder)
+    public static FontAtlas? Load(string path, int[] codePoints, string? cacheFolder, int size = FontFace.AtlasSize)
     {
         byte[] file;
         try
@@ -43,11 +46,11 @@ internal sealed unsafe class FontAtlas
         {
             return null;
         }
-        string? cached = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheName(path, file, codePoints));
-        FontAtlas? atlas = cached == null ? null : FontAtlasFile.TryRead(cached, codePoints.Length);
+        string? cached = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheName(path, file, codePoints, size));
+        FontAtlas? atlas = cached == null ? null : FontAtlasFile.TryRead(cached, codePoints.Length, size);
         if (atlas != null)
             return atlas;
-        atlas = Rasterise(file, codePoints);
+        atlas = Rasterise(file, codePoints, size);
         if (atlas == null)
             return null;
         // Mipmaps keep small text smooth; made here, they cost the window nothing.
@@ -60,29 +63,30 @@ internal sealed unsafe class FontAtlas
     }
 
     /// <summary>Rasterises the glyphs and packs them into an atlas.</summary>
-    static FontAtlas? Rasterise(byte[] file, int[] codePoints)
+    static FontAtlas? Rasterise(byte[] file, int[] codePoints, int size)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codePoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, FontFace.AtlasSize, cps, codePoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codePoints.Length, FontType.Default);
         if (glyphs == null)
             return null;
-        RlImage image = Pack(glyphs, codePoints.Length, out Rectangle* recs);
+        RlImage image = Pack(glyphs, codePoints.Length, AtlasWidth(size), out Rectangle* recs);
         // The glyphs' own pictures are in the atlas now; text is drawn from the atlas only.
         for (int i = 0; i < codePoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new FontAtlas(glyphs, recs, image, codePoints.Length);
+        return new FontAtlas(glyphs, recs, image, codePoints.Length, size);
     }
 
     /// <summary>
-    /// "DejaVuSans-1a2b….atlas": the font's name and a hash of everything the atlas is made from,
-    /// so that a changed font, character set or layout never reads an old atlas.
+    /// "DejaVuSans-1a2b….atlas" ("DejaVuSans-128px-1a2b….atlas" at another size than 64 px): the
+    /// font's name and a hash of everything the atlas is made from, so that a changed font,
+    /// character set or layout never reads an old atlas. Each size keeps a file of its own.
     /// </summary>
-    static string CacheName(string path, byte[] file, int[] codePoints)
+    internal static string CacheName(string path, byte[] file, int[] codePoints, int size)
     {
         // Two independent 64-bit FNV-1a hashes (a change goes unnoticed only if both collide). Not a
         // cryptographic hash on purpose: that would load the system's crypto library at every start.
@@ -97,14 +101,15 @@ internal sealed unsafe class FontAtlas
         }
         Add(file);
         Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(codePoints.AsSpan()));
-        Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new[] { FontFace.AtlasSize, Padding, AtlasWidth, FontAtlasFile.Version }.AsSpan()));
-        return $"{Path.GetFileNameWithoutExtension(path)}-{a:x16}{(uint)(b >> 32):x8}{FontAtlasFile.Extension}";
+        Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new[] { size, Padding, AtlasWidth(size), FontAtlasFile.Version }.AsSpan()));
+        string sized = size == FontFace.AtlasSize ? "" : $"-{size}px";
+        return $"{Path.GetFileNameWithoutExtension(path)}{sized}-{a:x16}{(uint)(b >> 32):x8}{FontAtlasFile.Extension}";
     }
 
-    internal static FontAtlas FromParts(GlyphInfo* glyphs, Rectangle* recs, RlImage image, int count) => new(glyphs, recs, image, count);
+    internal static FontAtlas FromParts(GlyphInfo* glyphs, Rectangle* recs, RlImage image, int count, int size) => new(glyphs, recs, image, count, size);
 
-    /// <summary>Width of the atlas; its height is what the glyphs need.</summary>
-    internal const int AtlasWidth = 1024;
+    /// <summary>Width of the atlas: 1,024 px at 64 px glyphs, wider in step with larger ones; its height is what the glyphs need.</summary>
+    internal static int AtlasWidth(int size) => 1024 * Math.Max(1, size / FontFace.AtlasSize);
 
     /// <summary>
     /// Packs the glyphs' pictures in rows, tallest first, into an atlas just as high as they need
@@ -112,7 +117,7 @@ internal sealed unsafe class FontAtlas
     /// One byte a pixel, the glyphs' coverage (drawn as white with it as alpha: <see cref="CoverageTexture"/>);
     /// the rectangles in <paramref name="recs"/> are allocated with raylib's allocator, as it frees them with the font.
     /// </summary>
-    internal static RlImage Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    internal static RlImage Pack(GlyphInfo* glyphs, int count, int atlasWidth, out Rectangle* recs)
     {
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         int[] order = new int[count];
@@ -127,7 +132,7 @@ internal sealed unsafe class FontAtlas
         foreach (int i in order)
         {
             int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
-            if (x + w + Padding > AtlasWidth)
+            if (x + w + Padding > atlasWidth)
             {
                 x = Padding;
                 y += rowHeight + 2 * Padding;
@@ -139,9 +144,9 @@ internal sealed unsafe class FontAtlas
         }
         int height = (y + rowHeight + Padding + 3) & ~3;
 
-        byte* pixels = (byte*)Raylib.MemAlloc((uint)(AtlasWidth * height));
-        new Span<byte>(pixels, AtlasWidth * height).Clear();
-        var atlas = new RlImage { Data = pixels, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        byte* pixels = (byte*)Raylib.MemAlloc((uint)(atlasWidth * height));
+        new Span<byte>(pixels, atlasWidth * height).Clear();
+        var atlas = new RlImage { Data = pixels, Width = atlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         for (int i = 0; i < count; i++)
         {
             RlImage glyph = glyphs[i].Image;
@@ -151,7 +156,7 @@ internal sealed unsafe class FontAtlas
             int gx = (int)recs[i].X, gy = (int)recs[i].Y;
             for (int row = 0; row < glyph.Height; row++)
                 for (int col = 0; col < glyph.Width; col++)
-                    pixels[(gy + row) * AtlasWidth + gx + col] = source[row * glyph.Width + col];
+                    pixels[(gy + row) * atlasWidth + gx + col] = source[row * glyph.Width + col];
         }
         return atlas;
     }
@@ -163,8 +168,17 @@ internal sealed unsafe class FontAtlas
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable, IGlyphAdvances
 {
-    /// <summary>Pixel height the glyphs are rasterised at; text is drawn scaled from it.</summary>
+    /// <summary>
+    /// Pixel height the glyphs are first rasterised at, and the size text is measured at whatever
+    /// atlas it is drawn from; text is drawn scaled from the atlas.
+    /// </summary>
     public const int AtlasSize = 64;
+
+    /// <summary>The atlas sizes there are: the first, and one for text drawn much larger (a 2× display, full screen on a large monitor).</summary>
+    public static readonly int[] AtlasSizes = [AtlasSize, 2 * AtlasSize];
+
+    /// <summary>Text may be drawn up to this much larger than its atlas before a larger one is made: a quarter more is still sharp.</summary>
+    public const float LargestEnlargement = 1.25f;
 
     readonly Dictionary<int, float> advances;
     readonly float fallbackAdvance;
@@ -174,15 +188,28 @@ internal sealed unsafe class FontFace : IDisposable, IGlyphAdvances
     {
         Font = font;
         this.owned = owned;
+        BaseSize = font.BaseSize;
         advances = Advances(font.Glyphs, font.Recs, font.GlyphCount);
         // raylib draws a code point the font lacks as '?'.
         fallbackAdvance = advances.GetValueOrDefault('?', font.BaseSize / 2f);
     }
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
 
-    /// <summary>The height of one line at the atlas size; sizes scale from it.</summary>
-    public float BaseSize => Font.BaseSize;
+    /// <summary>The height of one line at the size text is measured at; sizes scale from it.</summary>
+    public float BaseSize { get; }
+
+    /// <summary>The pixel height of the atlas the text is drawn from now.</summary>
+    public int DrawnAtlasSize => Font.BaseSize;
+
+    /// <summary>The smallest atlas that text drawn at <paramref name="pixels"/> px is sharp from (the largest there is for larger text).</summary>
+    public static int AtlasSizeFor(float pixels)
+    {
+        foreach (int size in AtlasSizes)
+            if (pixels <= size * LargestEnlargement)
+                return size;
+        return AtlasSizes[^1];
+    }
 
     /// <summary>
     /// The characters the atlases hold: Basic Latin, Latin-1 and Latin Extended-A (the letters of
@@ -216,19 +243,45 @@ internal sealed unsafe class FontFace : IDisposable, IGlyphAdvances
             log.Error($"Could not load the font {path}; texts are drawn with a plain fallback font.");
             return new FontFace(Raylib.GetFontDefault(), owned: false);
         }
+        return new FontFace(ToFont(atlas), owned: true);
+    }
+
+    static Font ToFont(FontAtlas atlas)
+    {
         Texture2D texture = CoverageTexture.Upload(atlas.Image);
         Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        var font = new Font
+        return new Font
         {
-            BaseSize = AtlasSize,
+            BaseSize = atlas.Size,
             GlyphCount = atlas.Count,
             GlyphPadding = FontAtlas.Padding,
             Texture = texture,
             Recs = atlas.Recs,
             Glyphs = atlas.Glyphs,
         };
-        return new FontFace(font, owned: true);
+    }
+
+    /// <summary>
+    /// From now on draws from <paramref name="larger"/>, the same font rasterised larger (the
+    /// first atlas is let go). Its glyphs step on by this face's own advances, scaled: text is
+    /// laid out, fitted and wrapped exactly as before, whatever atlas draws it.
+    /// </summary>
+    public void DrawFrom(FontAtlas larger)
+    {
+        if (!owned || larger.Count != Font.GlyphCount)
+        {
+            Raylib.UnloadImage(larger.Image);
+            Raylib.MemFree(larger.Glyphs);
+            Raylib.MemFree(larger.Recs);
+            return;
+        }
+        float ratio = larger.Size / BaseSize;
+        for (int i = 0; i < larger.Count; i++)
+            larger.Glyphs[i].AdvanceX = (int)MathF.Round(Advance(larger.Glyphs[i].Value) * ratio);
+        Font old = Font;
+        Font = ToFont(larger);
+        Raylib.UnloadFont(old);
     }
 
     /// <summary>Each glyph's advance at the atlas size, as raylib steps over it when it draws.</summary>

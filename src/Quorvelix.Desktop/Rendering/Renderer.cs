@@ -33,6 +33,9 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
     static readonly Color CanvasBackground = new(0, 0, 0, 255);
     static readonly EngineColor MissingPicture = new(0.5f, 0.5f, 0.5f, 1f);
 
+    readonly string assetsRoot;
+    readonly ILog log;
+    readonly string? fontCache;
     readonly TextureCache textures;
     readonly Shapes shapes;
     readonly TextCache texts = new();
@@ -47,18 +50,25 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
     Rectangle clip;
 
     /// <summary>The regular and the bold font's atlases (from the cache folder, or rasterised); pass them to the constructor.</summary>
-    public static (FontAtlas? Regular, FontAtlas? Bold) LoadFonts(string assetsRoot, string? cacheFolder)
+    public static (FontAtlas? Regular, FontAtlas? Bold) LoadFonts(string assetsRoot, string? cacheFolder, int size = FontFace.AtlasSize)
     {
         int[] codePoints = FontFace.CodePoints();
-        return (FontAtlas.Load(RegularFont(assetsRoot), codePoints, cacheFolder), FontAtlas.Load(BoldFont(assetsRoot), codePoints, cacheFolder));
+        return (FontAtlas.Load(RegularFont(assetsRoot), codePoints, cacheFolder, size), FontAtlas.Load(BoldFont(assetsRoot), codePoints, cacheFolder, size));
     }
 
     internal static string RegularFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans.ttf");
     internal static string BoldFont(string assetsRoot) => Path.Combine(assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
 
-    /// <summary>Needs the window's graphics context: uploads the fonts; draws pictures from <paramref name="textures"/>, which it then owns.</summary>
-    public Renderer(string assetsRoot, ILog log, TextureCache textures, RlImage shapeImage, FontAtlas? regularAtlas, FontAtlas? boldAtlas)
+    /// <summary>
+    /// Needs the window's graphics context: uploads the fonts; draws pictures from
+    /// <paramref name="textures"/>, which it then owns. Larger atlases, when text is drawn larger,
+    /// are kept in <paramref name="fontCache"/>.
+    /// </summary>
+    public Renderer(string assetsRoot, ILog log, TextureCache textures, RlImage shapeImage, FontAtlas? regularAtlas, FontAtlas? boldAtlas, string? fontCache = null)
     {
+        this.assetsRoot = assetsRoot;
+        this.log = log;
+        this.fontCache = fontCache;
         this.textures = textures;
         fit = new TextFit(texts);
         shapes = new Shapes(shapeImage);
@@ -99,6 +109,7 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
                 Raylib.ClearBackground(CanvasBackground);
             }
         }
+        drawScale = box.Scale;
         caretField = engine.FocusedInput;
         caretIndex = caretField?.Caret ?? 0;
         caretOn = engine.CaretShown && caretField != null;
@@ -119,6 +130,58 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
     int drawFrom;
     int drawUntil;
     int drawnIndex;
+    /// <summary>Window pixels per canvas unit in the frame being drawn.</summary>
+    float drawScale;
+
+    // ---- atlases for larger text ---------------------------------------------------------------
+
+    Task<(FontAtlas? Regular, FontAtlas? Bold)>? largerFonts;
+    int largerSize;
+    /// <summary>Set when larger atlases could not be made (or there is no font of our own to make them from): not tried again.</summary>
+    bool noLargerFonts;
+
+    /// <summary>The pixel height of the atlases text is drawn from (or will be, once they are read).</summary>
+    int AtlasSize => largerFonts != null ? largerSize : regular.DrawnAtlasSize;
+
+    /// <summary>
+    /// Text drawn at <paramref name="pixels"/> px wants a larger atlas than there is: it is read
+    /// (or rasterised) on a worker thread, and <see cref="TakeLargerFonts"/> draws from it once it is there.
+    /// The window's first atlas stays as long as no text is drawn much larger than it.
+    /// </summary>
+    void WantSharpText(float pixels)
+    {
+        int size = FontFace.AtlasSizeFor(pixels);
+        if (size <= AtlasSize || largerFonts != null || noLargerFonts)
+            return;
+        largerSize = size;
+        string root = assetsRoot;
+        string? cache = fontCache;
+        largerFonts = Task.Factory.StartNew(() => LoadFonts(root, cache, size), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Once a frame, before drawing: when the larger atlases are ready, text is drawn from them
+    /// from now on; true then, and the window is to be drawn again whole.
+    /// </summary>
+    public bool TakeLargerFonts()
+    {
+        if (largerFonts is not { IsCompleted: true } task)
+            return false;
+        largerFonts = null;
+        var (r, b) = task.IsCompletedSuccessfully ? task.Result : (null, null);
+        if (r != null)
+            regular.DrawFrom(r);
+        if (b != null)
+            bold.DrawFrom(b);
+        if (regular.DrawnAtlasSize != largerSize || bold.DrawnAtlasSize != largerSize)
+        {
+            noLargerFonts = true;
+            log.Warning($"Could not make the fonts' {largerSize} px atlases; text stays drawn from the ones it had.");
+        }
+        else
+            log.Info($"Text is drawn from font atlases of {largerSize} px from now on.");
+        return true;
+    }
 
     static void DrawBackdrop(in Letterbox box)
     {
@@ -358,6 +421,9 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
 
         FontFace face = label.Bold ? bold : regular;
         (float fontSize, TextLayout layout, _) = fit.Fit(label, size, face);
+        // The label's own size in the window, not a tween's passing growth, decides the atlas.
+        if (fontSize * drawScale > face.DrawnAtlasSize * FontFace.LargestEnlargement)
+            WantSharpText(fontSize * drawScale);
         float px = fontSize * pixelsPerUnit;
         float unit = px / face.BaseSize;
         float lineHeight = px * LineSpacing;

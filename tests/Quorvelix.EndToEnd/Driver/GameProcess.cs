@@ -21,6 +21,8 @@ public sealed class GameProcess : IDisposable
     string? windowId;
     (string X, string Y)? pointer;
     bool ownsDataDir;
+    /// <summary>The X display the game runs on when its environment names one, else null (the tests' own).</summary>
+    string? display;
     (int X, int Y, int W, int H) window;
 
     GameProcess(Process process, string dataDir, string inspectFile, FileSystemWatcher watcher)
@@ -118,7 +120,7 @@ public sealed class GameProcess : IDisposable
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
         };
         var process = new Process { StartInfo = start };
-        var game = new GameProcess(process, dataDir, inspectFile, watcher) { ownsDataDir = ownsFolder };
+        var game = new GameProcess(process, dataDir, inspectFile, watcher) { ownsDataDir = ownsFolder, display = environment?.GetValueOrDefault("DISPLAY") };
         watcher.Created += (_, _) => game.inspectChanged.Set();
         watcher.Changed += (_, _) => game.inspectChanged.Set();
         watcher.Renamed += (_, _) => game.inspectChanged.Set();
@@ -192,10 +194,10 @@ public sealed class GameProcess : IDisposable
     {
         if (windowId != null)
             return;
-        string ids = Xdo.Run(TimeSpan.FromSeconds(15), "search", "--sync", "--all", "--onlyvisible", "--pid", ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Quorvelix$");
+        string ids = Xdo.RunOn(display, TimeSpan.FromSeconds(15), "search", "--sync", "--all", "--onlyvisible", "--pid", ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Quorvelix$");
         windowId = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         var geometry = new Dictionary<string, int>();
-        foreach (string line in Xdo.Run(null, "getwindowgeometry", "--shell", windowId).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string line in Xdo.RunOn(display, null, "getwindowgeometry", "--shell", windowId).Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] kv = line.Split('=');
             if (kv.Length == 2 && int.TryParse(kv[1], CultureInfo.InvariantCulture, out int v))
@@ -205,13 +207,13 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>A quick click in the middle of the object: press and release at once, as xdotool does.</summary>
-    public void Click(InspectObject target) => Xdo.Run(null, [.. MoveTo(target), "click", "1"]);
+    public void Click(InspectObject target) => Xdo.RunOn(display, null, [.. MoveTo(target), "click", "1"]);
 
     /// <summary>A middle-button click held for a moment (the game reads that button once a frame).</summary>
-    public void MiddleClick(InspectObject target) => Xdo.Run(null, [.. MoveTo(target), "mousedown", "2", "sleep", "0.2", "mouseup", "2"]);
+    public void MiddleClick(InspectObject target) => Xdo.RunOn(display, null, [.. MoveTo(target), "mousedown", "2", "sleep", "0.2", "mouseup", "2"]);
 
     /// <summary>A click held down for a moment, so that the game sees the press and the release in different frames.</summary>
-    public void SlowClick(InspectObject target) => Xdo.Run(null, [.. MoveTo(target), "mousedown", "1", "sleep", "0.2", "mouseup", "1"]);
+    public void SlowClick(InspectObject target) => Xdo.RunOn(display, null, [.. MoveTo(target), "mousedown", "1", "sleep", "0.2", "mouseup", "1"]);
 
     /// <summary>
     /// The xdotool words that move the pointer to the middle of the object. --sync waits until the
@@ -231,7 +233,7 @@ public sealed class GameProcess : IDisposable
             throw new InvalidOperationException($"{target.Path} cannot be clicked: it is not visible ({target})");
         FindWindow();
         // Another window may have opened over this one on a shared display: bring this one to the front.
-        Xdo.Run(null, "windowraise", windowId!);
+        Xdo.RunOn(display, null, "windowraise", windowId!);
         return ((window.X + target.CenterX).ToString(CultureInfo.InvariantCulture), (window.Y + target.CenterY).ToString(CultureInfo.InvariantCulture));
     }
 
@@ -239,15 +241,15 @@ public sealed class GameProcess : IDisposable
     public void Resize(int width, int height)
     {
         FindWindow();
-        Xdo.Run(null, "windowsize", "--sync", windowId!, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Xdo.RunOn(display, null, "windowsize", "--sync", windowId!, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         windowId = null;
         FindWindow();
     }
 
-    public void Type(string text) => Xdo.Run(null, "type", "--delay", "30", text);
+    public void Type(string text) => Xdo.RunOn(display, null, "type", "--delay", "30", text);
 
     /// <summary>Presses keys by their X names: "BackSpace", "Return", "ctrl+v".</summary>
-    public void Key(params string[] keys) => Xdo.Run(null, ["key", "--delay", "30", .. keys]);
+    public void Key(params string[] keys) => Xdo.RunOn(display, null, ["key", "--delay", "30", .. keys]);
 
     /// <summary>
     /// A picture of the whole X screen and one of the game's window alone, in the tests' screenshots
@@ -260,7 +262,7 @@ public sealed class GameProcess : IDisposable
         Directory.CreateDirectory(folder);
         string screen = Path.Combine(folder, name + ".screen.png");
         string windowOnly = Path.Combine(folder, name + ".png");
-        Tool.Run("import", null, "-window", "root", screen);
+        Tool.RunOn(display, "import", null, "-window", "root", screen);
         Tool.Run("convert", null, screen, "-crop", $"{window.W}x{window.H}+{window.X}+{window.Y}", "+repage", windowOnly);
         string copies = Path.Combine(Path.GetTempPath(), "quorvelix-screens");
         Directory.CreateDirectory(copies);

@@ -111,6 +111,34 @@ public sealed unsafe class FontCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_larger_atlas_keeps_a_file_of_its_own_beside_the_first_and_is_read_back_exactly()
+    {
+        FontAtlas first = Load("DejaVuSans.ttf", cache);
+        FontAtlas larger = FontAtlas.Load(Path.Combine(Fonts, "DejaVuSans.ttf"), CodePoints, cache, 128) ?? throw new InvalidOperationException("no atlas");
+        FontAtlas again = FontAtlas.Load(Path.Combine(Fonts, "DejaVuSans.ttf"), CodePoints, cache, 128) ?? throw new InvalidOperationException("no atlas");
+        FontAtlas firstAgain = Load("DejaVuSans.ttf", cache);
+
+        // Neither size replaces the other: a window that draws large text does not make the next start rasterise again.
+        Assert.Equal(2, Directory.GetFiles(cache).Length);
+        AssertSame(larger, again);
+        AssertSame(first, firstAgain);
+        Assert.Equal((64, 128, 2048), (first.Size, larger.Size, larger.Image.Width));
+        // The glyphs are twice as large; their advances differ from twice the small ones by rounding only.
+        for (int i = 0; i < first.Count; i++)
+            Assert.InRange(larger.Glyphs[i].AdvanceX - 2 * first.Glyphs[i].AdvanceX, -2, 2);
+    }
+
+    [Theory]
+    [InlineData(20, 64)]
+    [InlineData(60, 64)]
+    [InlineData(80, 64)]
+    [InlineData(81, 128)]
+    [InlineData(160, 128)]
+    [InlineData(400, 128)]
+    public void Text_is_drawn_from_the_smallest_atlas_it_is_at_most_a_quarter_larger_than(float pixels, int atlas) =>
+        Assert.Equal(atlas, FontFace.AtlasSizeFor(pixels));
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_only_costs_the_rasterising()
     {
         FontAtlas loaded = Load("DejaVuSans.ttf", Path.Combine(cache, "file-in-the-way", "fonts"));
