@@ -118,8 +118,10 @@ public sealed class FirstWindowTests
         game.Key("F11");
         InspectSnapshot full = game.WaitFor(s => s["Canvas"].Height == 2160, "the canvas to fill the screen's height");
         WaitForOutput(game, "font atlases of 128 px");
-        Assert.InRange(full["Canvas"].Width - 1080 * 2160 / 1920, -1, 1);
-        Assert.InRange(full["Canvas"].X - (3840 - full["Canvas"].Width) / 2, -1, 1);
+        // Full screen is wide: the wide canvas (16:9) fills the whole 4K screen.
+        Assert.InRange(full["Canvas"].Width - 3840, -1, 1);
+        Assert.InRange(full["Canvas"].X, -1, 1);
+        Assert.True(full["btnPlay"].X > 3840 / 2, "the wide menu puts the play button on the right");
         game.Screenshot("hidpi-full-screen-3840x2160");
 
         game.Key("F11");
