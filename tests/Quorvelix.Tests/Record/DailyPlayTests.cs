@@ -279,4 +279,32 @@ public sealed class DailyPlayTests
 
         Assert.Equal((2, 2), record.DailyStreak);
     }
+
+    [Fact]
+    public void The_result_view_at_rest_redraws_only_the_countdown_once_a_second()
+    {
+        DateOnly day = RetroDay();
+        (QuizRig rig, GameManagerRetro quiz, DailyLevel club) = OpenDaily(day);
+        rig.Answer($"old club {club.Index}");
+        rig.Host.Seconds(3);
+        var clock = (FixedClock)rig.Game.Engine.Platform.Clock;
+        Quorvelix.Engine.GameEngine engine = rig.Game.Engine;
+        engine.TakeRedraw();
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Host.Step();
+            Assert.False(engine.TakeRedraw().Any);
+        }
+
+        clock.LocalNow = clock.LocalNow.AddSeconds(1);
+        rig.Host.Step();
+        Quorvelix.Engine.Scene.Redraw tick = engine.TakeRedraw();
+
+        Assert.Equal("11:59:59", rig.Host.Get("txtCountdown").GetComponent<Label>()!.Text);
+        // The countdown's own box (330, 900, 420 x 120 on the canvas) with the reach of its
+        // 96-pixel glyphs and the redraw's margin around it, nothing else.
+        Assert.Equal(new Quorvelix.Engine.Scene.Redraw(true, false, 330 - 100, 900 - 100, 420 + 200, 120 + 200) { UnchangedBelow = tick.UnchangedBelow }, tick);
+        rig.Host.Step();
+        Assert.False(engine.TakeRedraw().Any);
+    }
 }
