@@ -307,4 +307,53 @@ public sealed class DailyPlayTests
         rig.Host.Step();
         Assert.False(engine.TakeRedraw().Any);
     }
+
+    /// <summary>What the picture's frame shows of the daily: the names on plates, the result view, the answer row, the banner.</summary>
+    sealed class PictureCheck(QuizScreen quiz, QuizRig rig) : Quorvelix.Engine.Outside.INativeShare
+    {
+        public (int Plates, bool Result, bool AnswerRow, bool Banner)? Seen { get; private set; }
+
+        public string? SaveScreenshot(string fileName)
+        {
+            Seen = (QuizRig.ShownPlates(quiz).Count, rig.Game.Find<DailyBoard>().ResultShown,
+                quiz.txtResolver!.Parent!.ActiveInHierarchy, quiz.feedback!.banner!.ActiveInHierarchy);
+            return "/shots/" + fileName;
+        }
+
+        public void ShareImage(string? imagePath, string message, string subject) { }
+    }
+
+    [Fact]
+    public void The_picture_of_the_daily_shows_the_result_and_neither_the_names_nor_the_club()
+    {
+        DateOnly day = RetroDay();
+        (QuizRig rig, GameManagerRetro quiz, DailyLevel club) = OpenDaily(day);
+        var picture = new PictureCheck(quiz, rig);
+        rig.Game.Engine.Services.Register<Quorvelix.Engine.Outside.INativeShare>(picture);
+        Submit(rig, quiz, "one");
+        Submit(rig, quiz, "two");
+        Assert.Single(QuizRig.ShownPlates(quiz));
+
+        rig.Host.Click("btnShare");
+        Assert.Equal((0, false, true, false), picture.Seen);
+        rig.Host.Step();
+        Assert.Single(QuizRig.ShownPlates(quiz));
+
+        quiz.validation!.Text = "";
+        rig.Answer($"old club {club.Index}");
+        rig.Host.Seconds(1.1f);
+        rig.Host.Click("btnShowLineup");
+        rig.Host.Seconds(1);
+        Assert.False(rig.Game.Find<DailyBoard>().ResultShown);
+        int platesShown = QuizRig.ShownPlates(quiz).Count;
+        Assert.True(platesShown > 2);
+
+        rig.Host.Click("btnShare");
+        Assert.Equal((0, true, false, false), picture.Seen);
+        rig.Host.Step();
+        Assert.False(rig.Game.Find<DailyBoard>().ResultShown);
+        Assert.Equal(platesShown, QuizRig.ShownPlates(quiz).Count);
+        Assert.True(quiz.txtResolver!.Parent!.ActiveInHierarchy);
+        Assert.True(quiz.feedback!.banner!.ActiveInHierarchy);
+    }
 }
