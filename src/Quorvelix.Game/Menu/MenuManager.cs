@@ -41,6 +41,9 @@ public sealed class MenuManager : Component
 
     protected override void Awake()
     {
+        // At midnight the next club is there: the button says so instead of counting on.
+        if (dailyCountdown != null)
+            dailyCountdown.Reached += ShowDailyStreak;
         WriteNumbers(footer, NumberText.Of(Player.TeamCount), NumberText.Of(Player.PremiumCount));
         WriteNumbers(txtDayAmount, NumberText.Of(DailyReward));
     }

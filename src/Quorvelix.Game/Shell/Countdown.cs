@@ -13,6 +13,10 @@ public sealed class Countdown : Component
     public bool running = true;
 
     int shownSeconds = -1;
+    DateOnly? counting;
+
+    /// <summary>Raised once when the next club's midnight has come; the label then rests at 0:00:00.</summary>
+    public event Action? Reached;
 
     protected override void Update()
     {
@@ -23,18 +27,28 @@ public sealed class Countdown : Component
     public void Run()
     {
         running = true;
+        counting = null;
         Refresh();
     }
 
     /// <summary>Writes the time left when it differs from the one shown.</summary>
     public void Refresh()
     {
-        int seconds = SecondsToMidnight(Platform.Clock.LocalNow);
+        DateTime now = Platform.Clock.LocalNow;
+        DateOnly today = DateOnly.FromDateTime(now);
+        counting ??= today;
+        bool reached = today > counting;
+        int seconds = reached ? 0 : SecondsToMidnight(now);
         if (seconds == shownSeconds || label == null)
             return;
         shownSeconds = seconds;
         string time = Clock(seconds);
         label.Text = format == null ? time : Platform.Text(format, time);
+        if (reached)
+        {
+            running = false;
+            Reached?.Invoke();
+        }
     }
 
     /// <summary>Whole seconds to the next midnight, rounded up (23:59:59.5 has one left).</summary>

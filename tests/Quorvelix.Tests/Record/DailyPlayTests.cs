@@ -231,6 +231,11 @@ public sealed class DailyPlayTests
         rig.Host.Step();
 
         Assert.Equal("Next club in 11:59:59", sub.Text);
+
+        // Midnight: the next club is there, and the button says so instead of counting on.
+        ((FixedClock)rig.Game.Engine.Platform.Clock).LocalNow = day.AddDays(1).ToDateTime(new TimeOnly(0, 0, 1), DateTimeKind.Local);
+        rig.Host.Step();
+        Assert.Equal("Streak: 1", sub.Text);
     }
 
     [Fact]
