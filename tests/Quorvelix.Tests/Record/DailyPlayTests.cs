@@ -306,9 +306,9 @@ public sealed class DailyPlayTests
         Quorvelix.Engine.Scene.Redraw tick = engine.TakeRedraw();
 
         Assert.Equal("11:59:59", rig.Host.Get("txtCountdown").GetComponent<Label>()!.Text);
-        // The countdown's own box (330, 900, 420 x 120 on the canvas) with the reach of its
+        // The countdown's own box (330, 884, 420 x 120 on the canvas) with the reach of its
         // 96-pixel glyphs and the redraw's margin around it, nothing else.
-        Assert.Equal(new Quorvelix.Engine.Scene.Redraw(true, false, 330 - 100, 900 - 100, 420 + 200, 120 + 200) { UnchangedBelow = tick.UnchangedBelow }, tick);
+        Assert.Equal(new Quorvelix.Engine.Scene.Redraw(true, false, 330 - 100, 884 - 100, 420 + 200, 120 + 200) { UnchangedBelow = tick.UnchangedBelow }, tick);
         rig.Host.Step();
         Assert.False(engine.TakeRedraw().Any);
     }
