@@ -202,6 +202,8 @@ public sealed class DailyClubWindowTests
             Club club = OpenTheDailyClub(game, day);
             for (int i = 1; i <= 5; i++)
                 Miss(game, day, "nowhere " + i, i + 1);
+            game.WaitFor(s => s.NamePlates().Count(p => p.Visible) == 2, "the two players' names of the clues");
+            game.Screenshot("daily-clues");
             Answer(game, "nowhere 6");
             InspectSnapshot lost = game.WaitFor(s => s.IsClickable("btnShareResult") && s.IsShown("txtCountdown"), "the daily club lost, with its result view");
             Assert.Equal("Not this time", lost.TextOf("txtDailyOutcome"));
