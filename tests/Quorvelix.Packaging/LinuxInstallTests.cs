@@ -53,9 +53,13 @@ public sealed class LinuxInstallTests : IDisposable
         Assert.Contains("Removed Quorvelix", uninstall.Output);
 
         Assert.Equal(data, Contents(DataFolder));
-        string cache = Path.Combine(home, ".cache");
-        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !path.StartsWith(cache, StringComparison.Ordinal));
-        Assert.Equal(before.Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal)).Order(), left.Order());
+        // The cache is the game's to keep; the sound system's client settings are written by the
+        // system's library when the sound device opens, not by the game, and on some machines only.
+        string[] notLeftovers = [Path.Combine(home, ".cache"), Path.Combine(home, ".config", "pulse")];
+        bool Judged(string path) => !notLeftovers.Any(p => path == p || path.StartsWith(p + "/", StringComparison.Ordinal));
+        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && Judged(path)
+            && path != Path.Combine(home, ".config"));
+        Assert.Equal(before.Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && path != Path.Combine(home, ".config")).Order(), left.Order());
     }
 
     [Fact]
