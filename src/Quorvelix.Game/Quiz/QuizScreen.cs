@@ -474,7 +474,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// <summary>A hint the player cannot afford says so, and points at the coins video when one is offered.</summary>
     void SayWhyHintIsOff(int price)
     {
-        if (acertado || solving || Jugador.coins >= price || feedback == null)
+        // The daily sells no hint, so it has nothing to say about coins.
+        if (acertado || solving || Daily != null || Jugador.coins >= price || feedback == null)
             return;
         s?.PlaySound(SoundManager.Negative);
         if (btnVideoReward is { ActiveInHierarchy: true } video)

@@ -97,6 +97,10 @@ public sealed class DailyPlayTests
         rig.Game.Engine.Platform.Clipboard.SetText("");
         quiz.BuyLeagueHint();
         quiz.BuyTeamNameHint();
+        DataController.jugador.Wallet.Restore(0);
+        quiz.pistaLeagueLevel.Refuse();     // a click, or Ctrl+1, on the league card waiting for its clue
+        DataController.jugador.Wallet.Restore(20);
+        Assert.Equal("", rig.Host.Get("Notice").Children.Single(c => c.Name == "Text").GetComponent<Label>()!.Text);
         Submit(rig, quiz, "wrong");
 
         Assert.Equal(20, rig.Coins);
