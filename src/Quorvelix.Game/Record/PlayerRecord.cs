@@ -154,6 +154,8 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
     void Finish(DailyVisit visit, DailyResult result, DailyOutcome outcome)
     {
         result.Result = outcome;
+        // Begun on its own day and finished later from the calendar, it is the archive's.
+        result.Archive |= visit.Archive;
         Data.LastDaily = Streaks.Key(visit.Date);
     }
 

@@ -119,6 +119,22 @@ public sealed class DailyRecordTests
         Assert.Equal("From the archive: no streak, no coins", rig.Host.Get("txtDailyStreak").GetComponent<Quorvelix.Engine.Scene.Label>()!.Text);
     }
 
+    [Fact]
+    public void A_daily_begun_on_its_day_and_won_later_from_the_calendar_is_the_archives()
+    {
+        var clock = new FixedClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Local));
+        var record = new PlayerRecord(new RecordStore(new MemoryFileStore(), new ListLog()), clock);
+        var day = new DateOnly(2026, 12, 23);
+        record.SolvedDaily(new DailyVisit(day.AddDays(-1), DailyClub.For(day.AddDays(-1))));
+        record.DailyMissed(new DailyVisit(day, DailyClub.For(day)));
+
+        clock.LocalNow = clock.LocalNow.AddDays(1);
+        DailyResult won = record.SolvedDaily(new DailyVisit(day, DailyClub.For(day), Archive: true));
+
+        Assert.Equal((DailyOutcome.Won, 2, true), (won.Result, won.Tries, won.Archive));
+        Assert.Equal((0, 1), record.DailyStreak);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(29, true)]
