@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # CPU time of the game at rest beside that of a bare Raylib window, in one run: the game's
 # process (all its threads, /proc/PID/stat) over SECONDS on each of the menu (with its pulse),
-# the level page, a quiz, a retro quiz and the options panel, each measured once the screen's
+# the level page, a quiz, a retro quiz, the options panel and the daily club's result view (its
+# countdown redrawn once a second), each measured once the screen's
 # opening is over and the pointer has left the window; the bare window (bench/BareWindow,
 # drawing a cleared frame with a line of text at 60 frames a second) over as long, before and
 # after the game. Prints each screen's cores, the bare window's and their ratio (goals: at most
@@ -164,6 +165,19 @@ try:
     back_to(1)
     click("btnOptions", then=lambda s: find(s, "btnCloseOptions") is not None); time.sleep(settle)
     results.append(("options", measure(proc.pid), 1.5))
+    # The day's club given up after six wrong answers: its result view, the countdown ticking.
+    click("btnCloseOptions", then=lambda s: find(s, "btnDaily") is not None); time.sleep(1.0)
+    click("btnDaily", then=lambda s: s["screen"] in (3, 5)); time.sleep(2.0)
+    shown = lambda name: (lambda s: any(o["name"] == name and o["visible"] and o["rect"][2] > 0 for o in s.get("objects", [])))
+    for i in range(1, 7):
+        xdo("type", "--delay", "30", f"zzzz{i}")
+        xdo("key", "Return")
+        time.sleep(1.8)
+        xdo("key", *(["BackSpace"] * 5))
+    if wait(shown("txtCountdown"), 8) is None:
+        raise SystemExit("idle.sh: the daily club's result view did not come")
+    time.sleep(settle)
+    results.append(("daily result (its countdown)", measure(proc.pid), 1.5))
 finally:
     proc.terminate()
     proc.wait()

@@ -27,6 +27,8 @@ public sealed class MenuManager : Component
     public Button? btnPlay;
     public Button? btnRetroFootballPlay;
     public Label? txtDailySub;
+    /// <summary>The time to the next club on the daily button, once the day's club is done.</summary>
+    public Countdown? dailyCountdown;
     /// <summary>The collections' sizes and the daily reward, each in its text of the table with the number filled in.</summary>
     public Label? footer;
     public Label? txtDayAmount;
@@ -39,6 +41,9 @@ public sealed class MenuManager : Component
 
     protected override void Awake()
     {
+        // At midnight the next club is there: the button says so instead of counting on.
+        if (dailyCountdown != null)
+            dailyCountdown.Reached += ShowDailyStreak;
         WriteNumbers(footer, NumberText.Of(Player.TeamCount), NumberText.Of(Player.PremiumCount));
         WriteNumbers(txtDayAmount, NumberText.Of(DailyReward));
     }
@@ -157,10 +162,7 @@ public sealed class MenuManager : Component
     public void ButtonDaily()
     {
         s?.PlaySound(SoundManager.Click);
-        DateOnly today = DateOnly.FromDateTime(Platform.Clock.LocalNow);
-        DailyLevel level = DailyClub.For(today);
-        DailyClub.inPlay = new DailyVisit(today, level);
-        Screens.Open((level.IsRetro ? CollectionRules.Retro : CollectionRules.CurrentSeason).QuizScreenIndex);
+        DailyPlay.Open(Screens, DateOnly.FromDateTime(Platform.Clock.LocalNow), archive: false);
     }
 
     public void ButtonStatistics()
@@ -175,6 +177,11 @@ public sealed class MenuManager : Component
             return;
         bool done = record.DailyResultOn(record.Today) != null;
         int streak = record.DailyStreak.Current;
+        if (done && dailyCountdown != null)
+        {
+            dailyCountdown.Run();
+            return;
+        }
         txtDailySub.Text = done ? Platform.Text("menu.dailyDone", NumberText.Of(streak))
             : streak > 0 ? Platform.Text("menu.dailyStreak", NumberText.Of(streak))
             : Platform.Text("menu.dailyNew");

@@ -37,7 +37,8 @@ public abstract partial class QuizScreen
         if (acertado)
             return;
         bool movingOnOffered = btnAnuncio is { ActiveSelf: true } || btnContinuar is { ActiveSelf: true };
-        if (!movingOnOffered && balance <= VideoButtonMaxBalance && RewardedVideoReady())
+        // The daily spends no coins, so the coins video is not offered there.
+        if (!movingOnOffered && Daily == null && balance <= VideoButtonMaxBalance && RewardedVideoReady())
             MostrarBotonVideoReward();
         else
             OcultarBotonVideoReward();
@@ -45,9 +46,10 @@ public abstract partial class QuizScreen
 
     /// <summary>
     /// A level that is solved, or in the pause after its right answer, sells no hint: the buttons
-    /// still live there (the retro club-name hint) do nothing and charge nothing.
+    /// still live there (the retro club-name hint) do nothing and charge nothing. The daily's
+    /// clues are free, so it sells none either.
     /// </summary>
-    bool HintsForSale => !acertado && !solving;
+    bool HintsForSale => !acertado && !solving && Daily == null;
 
     /// <summary>The league hint's caption is still up: once it is gone the hint has been used.</summary>
     bool LeagueHintUnused() =>

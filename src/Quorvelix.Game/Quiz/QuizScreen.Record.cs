@@ -28,7 +28,7 @@ public abstract partial class QuizScreen
     /// <summary>The level on screen as the record names it.</summary>
     protected string RecordKey => Daily?.Key ?? PlayerRecord.LevelKey(Collection.IsRetro, Nivel);
 
-    /// <summary>The level on screen counts as solved: the daily club once solved on its date.</summary>
+    /// <summary>The level on screen counts as solved: the daily club once won or lost (it shows its answer then).</summary>
     bool LevelSolved => Daily is { } daily ? Record?.DailyResultOn(daily.Date) != null : IsSolved(Nivel);
 
     /// <summary>The club-name hint was bought on this level; it is not sold twice.</summary>
@@ -38,7 +38,7 @@ public abstract partial class QuizScreen
     void ShowInTopBar()
     {
         if (Daily != null)
-            pTop?.ShowFor(Platform.Text("dailyClub.title"), QuorvelixGame.MenuScreen);
+            pTop?.ShowFor(Platform.Text("dailyClub.title", NumberText.Of(Daily.Number)), QuorvelixGame.MenuScreen);
         else
             pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
     }
@@ -62,9 +62,17 @@ public abstract partial class QuizScreen
     {
         btnReportMistake?.SetActive(acertado);
         btnShareResult?.SetActive(acertado && Daily != null);
+        ShowDailyExtras();
     }
 
-    void RecordWrongAnswer() => Record?.WrongAnswer(RecordKey);
+    /// <summary>A refused answer counts on the level; on the daily it may use one of its tries.</summary>
+    void RecordWrongAnswer(Verdict verdict, string? typed)
+    {
+        if (Daily is { } daily)
+            DailyRefused(daily, verdict, typed);
+        else
+            Record?.WrongAnswer(RecordKey);
+    }
 
     /// <summary>The solve counts as the level's, or as the day's club.</summary>
     void TellRecordOfSolve()
@@ -78,10 +86,10 @@ public abstract partial class QuizScreen
     /// <summary>Copies the day's result, without the club's name, and says so on the button.</summary>
     public void ButtonShareResult()
     {
-        if (Daily is not { } daily || Record?.DailyResultOn(daily.Date) is not { } result)
+        if (Daily is not { } daily || Record is not { } record || record.DailyResultOn(daily.Date) is not { } result)
             return;
         s?.PlaySound(SoundManager.Click);
-        string line = DailyShareLine.Of(daily.Date, result, Platform.Text);
+        string line = DailyShareLine.Of(daily.Number, result, record.DailyStreak.Current);
         Platform.Clipboard.SetText(line);
         Log.Info("Copied the daily result: " + line);
         if (txtShareResult == null)

@@ -137,6 +137,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             validation.CharacterLimit = AnswerField.CharacterLimit;
             validation.Refused += () => feedback?.Shake();
         }
+        if (dailyBoard != null)
+            dailyBoard.ShareRequested += ButtonShareResult;
         SayWhyWhenRefused(pistaLeagueLevel, LeagueHintPrice);
         SayWhyWhenRefused(pistaPlayer, PlayerHintPrice);
         SayWhyWhenRefused(pistaTeamName, TeamNameHintPrice);
@@ -164,6 +166,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         s ??= FindObjectOfType<SoundManager>();
         dc ??= FindObjectOfType<DataController>();
         pTop = FindObjectOfType<PanelTop>();
+        if (FindObjectOfType<Sharing.Share>() is { } share)
+            share.Picturing += HideSpoilersInPicture;
         validation?.Focus();
         if (pTop == null)
             return;
@@ -199,6 +203,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         pTop?.LoadTopPanel();
         SetAcertado();
         ShowKeptHints();
+        ShowDaily();
         ShowSolvedExtras();
         ComprobarPistas();
     }
@@ -289,6 +294,9 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     public void ComprobarNombre()
     {
         string? typed = resultadoEquipo?.Text;
+        // A daily won or lost takes no more answers, nor does one in its last pause.
+        if (Daily != null && (LevelSolved || dailyLostNow))
+            return;
         Verdict verdict = AnswerJudge.Judge(typed, RecordInPlay, EveryClub());
         if (verdict == Verdict.Nothing)
             return;
@@ -312,11 +320,11 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         Log.Info("Incorrecto");
         Log.Info(Functions.KeyOfTyped(typed));
         s?.PlaySound(SoundManager.Negative);
-        RecordWrongAnswer();
         SetFieldColour(WrongAnswer);
         feedback?.Refused(verdict);
         if (validation != null)
             StartRoutine(EsperarFallo(validation));
+        RecordWrongAnswer(verdict, typed);
         ComprobarPistas();
     }
 
@@ -341,8 +349,10 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         // The daily club pays the collection's reward but leaves the collection's levels as they are.
         if (Daily == null && Nivel < SolvedFlags.Length)
             SolvedFlags[Nivel] = true;
-        // The earn saves the flag with the reward (also at the cap, where it applies nothing).
-        Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
+        // The earn saves the flag with the reward (also at the cap, where it applies nothing);
+        // a daily played from the archive pays nothing.
+        if (Daily is not { Archive: true })
+            Jugador.Wallet.Earn(Collection.SolveReward, CoinReason.Solve);
         if (Daily == null)
             StoredProgress.Solved(Platform.Settings, Collection, Nivel);
         TellRecordOfSolve();
@@ -363,7 +373,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         AfterSolvedPresentation();
         txtResolver?.SetActive(false);
         ShowSolvedExtras();
-        DataController.adCounter++;
+        if (!dailyLostNow)
+            DataController.adCounter++;
         btnContinuar?.SetActive(true);
         // Enter and Space press CONTINUE from here on.
         Engine.Navigator.Focus(btnContinuar?.GetComponentInChildren<Button>());
@@ -463,7 +474,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// <summary>A hint the player cannot afford says so, and points at the coins video when one is offered.</summary>
     void SayWhyHintIsOff(int price)
     {
-        if (acertado || solving || Jugador.coins >= price || feedback == null)
+        // The daily sells no hint, so it has nothing to say about coins.
+        if (acertado || solving || Daily != null || Jugador.coins >= price || feedback == null)
             return;
         s?.PlaySound(SoundManager.Negative);
         if (btnVideoReward is { ActiveInHierarchy: true } video)

@@ -27,6 +27,9 @@ public static class DailyClub
 
     static DailyClub() => GameState.OnReset(() => inPlay = null);
 
+    /// <summary>The daily club's number: 1 on 1 January 2026, one more each calendar day.</summary>
+    public static int Number(DateOnly date) => date.DayNumber - Epoch.DayNumber + 1;
+
     public static DailyLevel For(DateOnly date)
     {
         int step = (int)(((long)date.DayNumber - Epoch.DayNumber) % ClubCount);
@@ -59,8 +62,13 @@ public static class DailyClub
     }
 }
 
-/// <summary>A visit of the daily club: the date it is the club of, and the club.</summary>
-public sealed record DailyVisit(DateOnly Date, DailyLevel Level)
+/// <summary>
+/// A visit of the daily club: the date it is the club of, and the club; an archive visit plays a
+/// missed day of the last 30 after its date.
+/// </summary>
+public sealed record DailyVisit(DateOnly Date, DailyLevel Level, bool Archive = false)
 {
     public string Key => PlayerRecord.DailyKey(Date);
+
+    public int Number => DailyClub.Number(Date);
 }

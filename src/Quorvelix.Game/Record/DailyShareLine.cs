@@ -1,19 +1,21 @@
 namespace Quorvelix.Game.Record;
 
 /// <summary>
-/// The line a player shares after the daily club: the date, the try and the hints, never the
-/// club, so that it gives nothing away ("Quorvelix daily 2026-12-24: solved at try 2, 1 hint").
+/// The line a player shares after the daily club: its number, the tries out of six (X for a
+/// loss), a square per try and the streak, never the club ("Quorvelix #380 3/6 🟥🟥🟩 🔥4").
 /// </summary>
 public static class DailyShareLine
 {
-    public static string Of(DateOnly date, DailyResult result, Func<string, string> text)
+    public const string Miss = "🟥";
+    public const string Solve = "🟩";
+    public const string Streak = "🔥";
+
+    public static string Of(int number, DailyResult result, int streak)
     {
-        string hints = result.Hints switch
-        {
-            0 => text("dailyClub.shareNoHints"),
-            1 => text("dailyClub.shareOneHint"),
-            _ => EngineTexts.Fill(text("dailyClub.shareHints"), result.Hints),
-        };
-        return EngineTexts.Fill(text("dailyClub.shareLine"), Streaks.Key(date), result.Tries, hints);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string tries = result.Won ? result.Tries.ToString(inv) : "X";
+        int misses = result.Won ? result.Tries - 1 : result.Tries;
+        string squares = string.Concat(Enumerable.Repeat(Miss, Math.Max(0, misses))) + (result.Won ? Solve : "");
+        return $"Quorvelix #{number.ToString(inv)} {tries}/{DailyRules.MaxTries.ToString(inv)} {squares} {Streak}{streak.ToString(inv)}";
     }
 }

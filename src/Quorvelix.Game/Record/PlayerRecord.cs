@@ -107,23 +107,60 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
         Save();
     }
 
+    // ---- the daily club ---------------------------------------------------------------------------
+
+    /// <summary>The daily club of a date as played so far (under way, won or lost), or null when not yet tried.</summary>
+    public DailyResult? DailyOn(DateOnly date) => Data.Daily.GetValueOrDefault(Streaks.Key(date));
+
+    /// <summary>The daily club of a date once won or lost; null while it can still be played.</summary>
+    public DailyResult? DailyResultOn(DateOnly date) => DailyOn(date) is { Done: true } result ? result : null;
+
+    /// <summary>A refused answer that uses a try: one more clue, and the daily lost at the sixth.</summary>
+    public DailyResult DailyMissed(DailyVisit visit)
+    {
+        DailyResult result = DailyInPlay(visit);
+        if (result.Done)
+            return result;
+        result.Tries++;
+        result.Clues = DailyRules.CluesAfter(result.Tries);
+        if (result.Tries >= DailyRules.MaxTries)
+            Finish(visit, result, DailyOutcome.Lost);
+        Save();
+        return result;
+    }
+
     /// <summary>The daily club of <paramref name="visit"/>'s date solved: its result, and the day.</summary>
     public DailyResult SolvedDaily(DailyVisit visit)
     {
-        var result = new DailyResult
-        {
-            Level = visit.Level.Key,
-            Tries = TryNumber(visit.Key),
-            Hints = RevealsOf(visit.Key)?.Count ?? 0,
-        };
-        Data.Daily[Streaks.Key(visit.Date)] = result;
+        DailyResult result = DailyInPlay(visit);
+        if (result.Done)
+            return result;
+        result.Tries++;
+        Finish(visit, result, DailyOutcome.Won);
         Forget(visit.Key);
         CountDay();
         Save();
         return result;
     }
 
-    public DailyResult? DailyResultOn(DateOnly date) => Data.Daily.GetValueOrDefault(Streaks.Key(date));
+    DailyResult DailyInPlay(DailyVisit visit)
+    {
+        string date = Streaks.Key(visit.Date);
+        if (!Data.Daily.TryGetValue(date, out DailyResult? result))
+            Data.Daily[date] = result = new DailyResult { Level = visit.Level.Key, Archive = visit.Archive };
+        return result;
+    }
+
+    void Finish(DailyVisit visit, DailyResult result, DailyOutcome outcome)
+    {
+        result.Result = outcome;
+        // Begun on its own day and finished later from the calendar, it is the archive's.
+        result.Archive |= visit.Archive;
+        Data.LastDaily = Streaks.Key(visit.Date);
+    }
+
+    /// <summary>Tries 1 to 6 of the dailies won, and the dailies lost, the archive's included.</summary>
+    public DailyDistribution DailyDistribution => DailyDistribution.Of(Data.Daily, Data.LastDaily);
 
     void Forget(string level)
     {
@@ -141,7 +178,19 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
 
     public (int Current, int Best) SolveStreak => Streaks.Of(Streaks.Days(Data.SolvesByDay.Keys), Today);
 
-    public (int Current, int Best) DailyStreak => Streaks.Of(Streaks.Days(Data.Daily.Keys), Today);
+    /// <summary>
+    /// Dailies won on their own date, in a row; one lost today ends the run at once (a missed day
+    /// ends it as any run of days). The archive's dailies take no part.
+    /// </summary>
+    public (int Current, int Best) DailyStreak
+    {
+        get
+        {
+            IEnumerable<string> won = Data.Daily.Where(d => d.Value.Won && !d.Value.Archive).Select(d => d.Key);
+            (int current, int best) = Streaks.Of(Streaks.Days(won), Today);
+            return DailyResultOn(Today) is { Won: false, Archive: false } ? (0, best) : (current, best);
+        }
+    }
 
     public int SolvesOn(DateOnly day) => Data.SolvesByDay.GetValueOrDefault(Streaks.Key(day));
 

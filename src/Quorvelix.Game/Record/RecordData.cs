@@ -8,7 +8,7 @@ namespace Quorvelix.Game.Record;
 /// </summary>
 public sealed class RecordData
 {
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
 
     public int Version { get; set; } = CurrentVersion;
     /// <summary>Hints bought on a level not yet solved, kept until it is solved.</summary>
@@ -23,8 +23,10 @@ public sealed class RecordData
     public int VideosWatched { get; set; }
     /// <summary>Solves on each date with at least one.</summary>
     public SortedDictionary<string, int> SolvesByDay { get; set; } = new(StringComparer.Ordinal);
-    /// <summary>The daily club's result on each date it was solved.</summary>
+    /// <summary>The daily club of each date played: its tries, its clues and its result (or still in play).</summary>
     public SortedDictionary<string, DailyResult> Daily { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>The date of the daily club finished last (won or lost), which the distribution highlights.</summary>
+    public string? LastDaily { get; set; }
 }
 
 public sealed class LevelReveals
@@ -45,12 +47,31 @@ public sealed class HintCounts
     public int ClubName { get; set; }
 }
 
+public enum DailyOutcome
+{
+    [JsonStringEnumMemberName("playing")] Playing,
+    [JsonStringEnumMemberName("won")] Won,
+    [JsonStringEnumMemberName("lost")] Lost,
+}
+
 public sealed class DailyResult
 {
     /// <summary>The collection's key and the level index of the day's club.</summary>
     public string Level { get; set; } = "";
+    /// <summary>The tries used: each miss, and the solving answer.</summary>
     public int Tries { get; set; }
-    public int Hints { get; set; }
+    /// <summary>The free clues shown, one after each miss.</summary>
+    public int Clues { get; set; }
+    [JsonConverter(typeof(JsonStringEnumConverter<DailyOutcome>))]
+    public DailyOutcome Result { get; set; }
+    /// <summary>Played from the last 30 days after its own date: counted, but no streak and no coins.</summary>
+    public bool Archive { get; set; }
+
+    [JsonIgnore]
+    public bool Done => Result != DailyOutcome.Playing;
+
+    [JsonIgnore]
+    public bool Won => Result == DailyOutcome.Won;
 }
 
 /// <summary>Compiled ahead of time: the record is read without the serializer's reflection.</summary>

@@ -23,7 +23,7 @@ public sealed class RecordStore(IFileStore data, ILog log)
                 : read.Version is < 1 or > RecordData.CurrentVersion ? $"its version {read.Version} is not one this game reads"
                 : null;
             if (problem == null)
-                return Repaired(read!);
+                return RecordMigration.ToCurrent(Repaired(read!));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -20,6 +20,7 @@ public sealed record Statistics
     public required int Videos { get; init; }
     public required (int Current, int Best) Streak { get; init; }
     public required (int Current, int Best) DailyStreak { get; init; }
+    public required DailyDistribution Daily { get; init; }
     /// <summary>Leagues of both collections, the most solved first, then the larger, then by name.</summary>
     public required IReadOnlyList<LeagueCount> Leagues { get; init; }
 
@@ -36,6 +37,7 @@ public sealed record Statistics
             Videos = record.Data.VideosWatched,
             Streak = record.SolveStreak,
             DailyStreak = record.DailyStreak,
+            Daily = record.DailyDistribution,
             Leagues = ByLeague(player.teams, current, retroFlags, retro),
         };
     }

@@ -21,6 +21,9 @@ public sealed class StatisticsScreen : Component
     public Label? txtStreaks;
     public GameObject? leagueBars;
     public GameObject? calendar;
+    /// <summary>The daily clubs: played and won, and the guess distribution's bars.</summary>
+    public Label? txtDaily;
+    public GameObject? dailyBars;
     public SoundManager? s;
 
     protected override void Start()
@@ -36,6 +39,9 @@ public sealed class StatisticsScreen : Component
         Set(txtCoins, Platform.Text("stats.coins", N(stats.CoinsEarned), N(stats.CoinsSpent)));
         Set(txtStreaks, Platform.Text("stats.streak", N(stats.Streak.Current), N(stats.Streak.Best))
             + "\n" + Platform.Text("stats.dailyStreak", N(stats.DailyStreak.Current), N(stats.DailyStreak.Best)));
+        Set(txtDaily, Platform.Text("stats.daily", N(stats.Daily.Played), N(stats.Daily.WinPercent)));
+        if (dailyBars != null)
+            DrawDistribution(dailyBars, stats.Daily);
         if (leagueBars != null)
             DrawLeagueBars(leagueBars, stats.Leagues);
         if (calendar != null)
@@ -84,6 +90,34 @@ public sealed class StatisticsScreen : Component
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = league.Total == 0 ? 0 : (float)league.Solved / league.Total;
             Overlay.Text(row, "Count", 830, 0, box.TallSize.X - 830, rowHeight, N(league.Solved) + " / " + N(league.Total), 30, Color.Html("#B9F6CA"));
+        }
+    }
+
+    static readonly Color DistributionFill = Color.Html("#43A047");
+    static readonly Color DistributionLost = Color.Html("#BA526F");
+
+    /// <summary>
+    /// Rows for tries 1 to 6 and for the dailies lost, each bar as long as its count beside the
+    /// largest (a sliver at 0); the row of the daily finished last is highlighted.
+    /// </summary>
+    static void DrawDistribution(GameObject box, DailyDistribution distribution)
+    {
+        int rows = DailyRules.MaxTries + 1;
+        float rowHeight = box.Size.Y / rows;
+        float barWidth = box.Size.X - 80;
+        for (int i = 0; i < rows; i++)
+        {
+            int count = distribution.Count(i);
+            bool last = distribution.LastRow == i;
+            GameObject row = Overlay.Box(box, "Tries" + (i == DailyDistribution.LostRow ? "X" : N(i + 1)), 0, i * rowHeight, box.Size.X, rowHeight);
+            Overlay.Text(row, "Name", 0, 0, 60, rowHeight, i == DailyDistribution.LostRow ? "X" : N(i + 1), 30, Color.White, bold: true);
+            float share = distribution.Largest == 0 ? 0 : (float)count / distribution.Largest;
+            float width = Math.Max(rowHeight, barWidth * share);
+            Color colour = last ? BarFill : i == DailyDistribution.LostRow ? DistributionLost : DistributionFill;
+            Image bar = Overlay.Panel(row, "Bar", 80, rowHeight * 0.1f, width, rowHeight * 0.8f, colour, radius: rowHeight * 0.2f);
+            bar.RaycastTarget = false;
+            Label n = Overlay.Text(bar.GameObject, "Count", 0, 0, width - 12, rowHeight * 0.8f, N(count), 28, last ? Color.Html("#1A1A1A") : Color.White, bold: true);
+            n.Alignment = TextAlign.Right;
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class Share : Component
     public string appName = "";
     public SoundManager? s;
 
+    /// <summary>Raised with true before the picture's frame is drawn and with false once it is taken, so a screen can leave out what it must not show.</summary>
+    public event Action<bool>? Picturing;
+
     protected override void Start() => s = FindObjectOfType<SoundManager>();
 
     public void ShareQuiz(GameObject go)
@@ -28,12 +31,25 @@ public sealed class Share : Component
     /// <summary>Waits for the end of the frame, so the picture holds everything drawn in it, the button's first grow too.</summary>
     public IEnumerator SaveScreenshot()
     {
+        Picturing?.Invoke(true);
         yield return WaitForEndOfFrame.Instance;
+        try
+        {
+            SaveAndShare();
+        }
+        finally
+        {
+            Picturing?.Invoke(false);
+        }
+    }
+
+    void SaveAndShare()
+    {
         INativeShare? share = Engine.Services.Find<INativeShare>();
         if (share == null)
         {
             Log.Warning("No sharing package is available.");
-            yield break;
+            return;
         }
         string? path = share.SaveScreenshot(appName + ".png");
         share.ShareImage(path, appName, "");

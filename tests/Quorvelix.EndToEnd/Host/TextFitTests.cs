@@ -38,11 +38,12 @@ public sealed class TextFitTests
         ["menu.dailyDone"] = "menu.dailyNew",
         ["dailyClub.copied"] = "dailyClub.share",
         ["dailyClub.title"] = "topbar.level",
+        ["menu.dailyNext"] = "menu.dailyNew",
         ["share.failed"] = "share.saved",
     };
 
     /// <summary>Texts that go to the clipboard, never on screen.</summary>
-    static readonly string[] NotOnScreen = ["dailyClub.shareLine", "dailyClub.shareNoHints", "dailyClub.shareOneHint", "dailyClub.shareHints"];
+    static readonly string[] NotOnScreen = [];
 
     /// <summary>The advances of an atlas rasterised as the window does it, without a window.</summary>
     sealed unsafe class AtlasAdvances(Dictionary<int, float> advances) : IGlyphAdvances
@@ -262,6 +263,43 @@ public sealed class TextFitTests
         Until(() => host.Find("btnCloseAd") != null, "the video panel");
         Collect();
         host.Seconds(engine.Services.Get<SimulatedAdvertising>().VideoSeconds + 0.5f);
+        Collect();
+
+        // The daily club: the try and the clues, lost after six misses (the result view, the
+        // calendar and the line-up behind it), a missed day won from the calendar, the menu's countdown.
+        void Submit(string answer)
+        {
+            Game.Quiz.QuizScreen daily = engine.FindObjectOfType<Game.Quiz.QuizScreen>()!;
+            daily.validation!.Text = "";
+            host.Type(answer);
+            host.Press(Quorvelix.Engine.Input.EditKey.Enter);
+            host.Seconds(1.6f);
+        }
+        host.Click("btnCloseAd");
+        host.Step(2);
+        engine.Screens.Open(QuorvelixGame.MenuScreen);
+        host.Step(2);
+        engine.FindObjectOfType<Game.Menu.MenuManager>()!.ButtonDaily();
+        host.Step(2);
+        Collect();
+        for (int i = 1; i <= 6; i++)
+        {
+            Submit("zzzz" + i);
+            Collect();
+        }
+        host.Seconds(1);
+        Collect();
+        host.Click("btnShowLineup");
+        host.Step();
+        Collect();
+        DateOnly today = DateOnly.FromDateTime(platform.Clock.LocalNow);
+        host.Click("Day" + Game.Record.Streaks.Key(today.AddDays(-1)));
+        host.Step(2);
+        Game.Record.DailyLevel missed = Game.Record.DailyClub.For(today.AddDays(-1));
+        Submit((missed.IsRetro ? Game.Data.DataController.equiposAuxRetro : Game.Data.DataController.equiposAux)[missed.Index].nombre);
+        Collect();
+        engine.Screens.Open(QuorvelixGame.MenuScreen);
+        host.Step(2);
         Collect();
 
         engine.Screens.Open(QuorvelixGame.StatisticsScreen);

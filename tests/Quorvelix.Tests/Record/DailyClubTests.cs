@@ -40,4 +40,27 @@ public sealed class DailyClubTests
     {
         Assert.Equal(new DailyLevel(retro, index), DailyClub.For(new DateOnly(year, month, day)));
     }
+
+    [Theory]
+    [InlineData(2026, 1, 1, 1)]
+    [InlineData(2026, 12, 31, 365)]
+    [InlineData(2027, 1, 15, 380)]
+    [InlineData(2028, 2, 28, 789)]
+    [InlineData(2028, 2, 29, 790)]      // 2028 is a leap year
+    [InlineData(2028, 3, 1, 791)]
+    [InlineData(2029, 1, 1, 1097)]
+    public void The_daily_club_of_1_January_2026_is_number_1_and_each_day_adds_one(int year, int month, int day, int number)
+    {
+        Assert.Equal(number, DailyClub.Number(new DateOnly(year, month, day)));
+    }
+
+    [Theory]
+    [InlineData("Real Madrid", false, "_ _ _ _   _ _ _ _ _ _")]
+    [InlineData("Paris Saint-Germain", false, "_ _ _ _ _   _ _ _ _ _ - _ _ _ _ _ _ _")]
+    [InlineData("Real Madrid", true, "R _ _ _   _ _ _ _ _ _")]
+    [InlineData("1. FC Köln", true, "1 .   _ _   _ _ _ _")]
+    public void The_letter_pattern_blanks_the_letters_and_keeps_spaces_and_hyphens(string name, bool firstLetter, string pattern)
+    {
+        Assert.Equal(pattern, DailyRules.LetterPattern(name, firstLetter));
+    }
 }

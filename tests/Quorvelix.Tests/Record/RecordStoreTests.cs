@@ -21,16 +21,20 @@ public sealed class RecordStoreTests
         var data = new RecordData { CoinsEarned = 35, VideosWatched = 2 };
         data.Reveals["current/4"] = new LevelReveals { League = true, Players = [3, 9] };
         data.SolvesByDay["2026-12-24"] = 3;
-        data.Daily["2026-12-24"] = new DailyResult { Level = "retro/7", Tries = 2, Hints = 1 };
+        data.Daily["2026-12-24"] = new DailyResult { Level = "retro/7", Tries = 2, Clues = 1, Result = DailyOutcome.Won };
+        data.Daily["2026-12-25"] = new DailyResult { Level = "current/3", Tries = 6, Clues = 5, Result = DailyOutcome.Lost, Archive = true };
         store.Save(data);
 
         RecordData read = store.Load();
 
-        Assert.Contains("\"version\": 1", Encoding.UTF8.GetString(files[RecordStore.FileName]));
+        Assert.Contains("\"version\": 2", Encoding.UTF8.GetString(files[RecordStore.FileName]));
+        Assert.Contains("\"result\": \"lost\"", Encoding.UTF8.GetString(files[RecordStore.FileName]));
         Assert.Equal([3, 9], read.Reveals["current/4"].Players);
         Assert.True(read.Reveals["current/4"].League);
         Assert.Equal(3, read.SolvesByDay["2026-12-24"]);
-        Assert.Equal(("retro/7", 2, 1), (read.Daily["2026-12-24"].Level, read.Daily["2026-12-24"].Tries, read.Daily["2026-12-24"].Hints));
+        DailyResult won = read.Daily["2026-12-24"], lost = read.Daily["2026-12-25"];
+        Assert.Equal(("retro/7", 2, 1, DailyOutcome.Won, false), (won.Level, won.Tries, won.Clues, won.Result, won.Archive));
+        Assert.Equal(("current/3", 6, 5, DailyOutcome.Lost, true), (lost.Level, lost.Tries, lost.Clues, lost.Result, lost.Archive));
         Assert.Equal((35, 2), (read.CoinsEarned, read.VideosWatched));
         Assert.DoesNotContain(RecordStore.FileName + ".tmp", files.Names);
     }
