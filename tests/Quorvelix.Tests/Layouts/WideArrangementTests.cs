@@ -205,6 +205,27 @@ public sealed class WideArrangementTests
     }
 
     [Fact]
+    public void The_daily_clubs_clues_and_result_stand_in_the_wide_quiz_where_they_stand_in_the_tall_one()
+    {
+        DateOnly day = Quorvelix.Tests.Record.DailyPlayTests.RetroDay();
+        (QuizRig rig, GameManagerRetro quiz, Quorvelix.Game.Record.DailyLevel club) = Quorvelix.Tests.Record.DailyPlayTests.OpenDaily(day);
+        GameEngine engine = rig.Game.Engine;
+        engine.SetWide(true);
+        rig.Host.Seconds(2);
+        Quorvelix.Tests.Record.DailyPlayTests.Submit(rig, quiz, "nothing like it");
+        Box clues = BoxOf(engine, rig.Host.Get("DailyClues")), pitch = BoxOf(engine, rig.Host.Get("Pitch"));
+        Assert.True(clues.X >= pitch.Right, $"the clues {clues} stand in the answer column, right of the pitch {pitch}");
+        Assert.Empty(Drawn(engine).Where(d => !d.Box.Inside(GameEngine.WideCanvas)).Select(d => d.Object.Path + " " + d.Box));
+
+        quiz.validation!.Text = "";
+        rig.Answer($"old club {club.Index}");
+        rig.Host.Seconds(1.5f);
+        Box result = BoxOf(engine, rig.Host.Get("DailyResult"));
+        Assert.True(result.Right <= BoxOf(engine, rig.Host.Get("Answer")).X && result.Meets(pitch), $"the result {result} covers the pitch {pitch}");
+        Assert.Empty(Drawn(engine).Where(d => !d.Box.Inside(GameEngine.WideCanvas)).Select(d => d.Object.Path + " " + d.Box));
+    }
+
+    [Fact]
     public void A_click_in_a_wide_window_reaches_the_button_where_it_is_drawn()
     {
         QuizRig rig = QuizRig.Boot();
