@@ -19,9 +19,10 @@ outfile="$(cd "$(dirname "$outfile")" && pwd)/$(basename "$outfile")"
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-# NSIS reads names with a '$' as its variables: such a name would need escaping, and none is expected.
-if (cd "$folder" && find . -name '*$*' | grep -q .); then
-  echo "installer.sh: a file name in $folder holds a '\$'" >&2; exit 1
+# In the uninstaller's quoted names NSIS would read a '$' as a variable and a '"' as the end of
+# the name: such a name would need escaping, and none is expected.
+if (cd "$folder" && find . -name '*[$"]*' | grep -q .); then
+  echo "installer.sh: a file name in $folder holds a '\$' or a '\"'" >&2; exit 1
 fi
 {
   (cd "$folder" && find . -type f | LC_ALL=C sort) | sed -e 's:^\./::' -e 's:/:\\:g' -e 's:.*:Delete "$INSTDIR\\&":'
