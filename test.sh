@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the game and runs every test: the headless tests, then the window tests in a real
-# window under Xvfb, then the release builds as a player gets them. On a fresh machine it installs
-# what those tests need (Xvfb, xdotool, xclip, ImageMagick, desktop-file-utils, zip, xrdb) with apt-get.
+# window under Xvfb, then the release builds as a player gets them (the Windows installer played
+# under Wine). On a fresh machine it installs what those tests need (Xvfb, xdotool, xclip,
+# ImageMagick, desktop-file-utils, zip, xrdb, AppStream's validator, NSIS, Wine) with apt-get.
 # Ends with one line "tests: N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -14,6 +15,9 @@ command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v zip >/dev/null 2>&1 || need+=(zip)
 command -v xrdb >/dev/null 2>&1 || need+=(x11-xserver-utils)
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
+command -v makensis >/dev/null 2>&1 || need+=(nsis)
+{ command -v wine >/dev/null 2>&1 && command -v wineserver >/dev/null 2>&1; } || need+=(wine64 wine)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing for the window tests: ${need[*]}"
   SUDO=""
@@ -50,7 +54,8 @@ done
 # The release builds a player gets: published for Linux (NativeAOT on a Linux machine), Windows
 # and macOS (Apple silicon); the Linux build played through once in the window, and the packages
 # checked (the Linux archive installed into a scratch home and removed, the Windows executable's
-# resources, the app bundle).
+# resources, the app bundle; the licences and notices in each; the Windows installer installed,
+# played to level 1 solved and uninstalled under Wine).
 if [ -n "${DISPLAY:-}" ]; then
   if bash tools/publish.sh linux-x64 win-x64 osx-arm64; then
     build=PublishedBuild

@@ -11,8 +11,10 @@
 #
 #   tools/publish.sh [--ready-to-run] [RID...]   (default: linux-x64 win-x64 osx-x64 osx-arm64)
 #
-# Writes artifacts/<rid>/ and artifacts/Quorvelix-<version>-<rid>.tar.gz (.zip for Windows); the
-# NativeAOT build's debugging symbols go to artifacts/symbols/<rid>/, outside the player's folder.
+# Writes artifacts/<rid>/ and artifacts/Quorvelix-<version>-<rid>.tar.gz (.zip for Windows), and
+# for Windows the installer artifacts/Quorvelix-<version>-<rid>-setup.exe (tools/installer.sh, with
+# NSIS's makensis); the NativeAOT build's debugging symbols go to artifacts/symbols/<rid>/, outside
+# the player's folder.
 # The native raylib that Raylib-cs ships exists for linux-x64, win-x64, win-x86, osx-x64 and
 # osx-arm64 only, so there is no build for ARM Linux or ARM Windows.
 # After publishing linux-x64 on Linux, starts it once in a window (the current DISPLAY, else a
@@ -77,6 +79,9 @@ for rid in "${rids[@]}"; do
       archive="artifacts/$name.zip"
       rm -f "$archive"
       (cd "$staging" && zip -q -r -9 "$root/$archive" "$name")
+      setup="artifacts/$name-setup.exe"
+      bash tools/installer.sh "$rid" "$out" "$version" "$setup"
+      echo "  installer $setup ($(du -h "$setup" | cut -f1))"
       ;;
     *)
       archive="artifacts/$name.tar.gz"

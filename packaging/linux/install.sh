@@ -2,15 +2,17 @@
 # Installs Quorvelix for this user, with no root and nothing outside the home folder:
 #   ~/.local/lib/quorvelix/                       the game (a copy of this folder)
 #   ~/.local/bin/quorvelix                        a link to start it from a terminal
-#   $XDG_DATA_HOME/applications/quorvelix.desktop  the menu entry
-#   $XDG_DATA_HOME/icons/hicolor/*/apps/quorvelix.*  the icon at every size
+#   $XDG_DATA_HOME/applications/org.quorvelix.Quorvelix.desktop  the menu entry
+#   $XDG_DATA_HOME/icons/hicolor/*/apps/org.quorvelix.Quorvelix.*  the icon at every size
+#   $XDG_DATA_HOME/metainfo/org.quorvelix.Quorvelix.metainfo.xml  what software centres show
 # ($XDG_DATA_HOME is ~/.local/share unless set to an absolute path.)
 #
 #   ./install.sh              install, or update an earlier install
 #   ./install.sh --uninstall  remove exactly what the install put there
 #
 # Every file and folder the install creates is listed in ~/.local/lib/quorvelix/installed.txt,
-# and the uninstall removes those and nothing else. The player's progress and settings
+# and the uninstall removes those and the game's cache ($XDG_CACHE_HOME/Quorvelix, rasterised
+# fonts it can make again), and nothing else. The player's progress and settings
 # ($XDG_DATA_HOME/Quorvelix) are never touched.
 set -eu
 
@@ -29,9 +31,15 @@ case "${XDG_DATA_HOME:-}" in
   /*) data_home=$XDG_DATA_HOME ;;
   *) data_home=$HOME/.local/share ;;   # unset, empty or relative: the default, as the XDG rules say
 esac
+case "${XDG_CACHE_HOME:-}" in
+  /*) cache_home=$XDG_CACHE_HOME ;;
+  *) cache_home=$HOME/.cache ;;
+esac
 app_dir=$HOME/.local/lib/quorvelix
 bin_link=$HOME/.local/bin/quorvelix
-desktop_file=$data_home/applications/quorvelix.desktop
+app_id=org.quorvelix.Quorvelix
+desktop_file=$data_home/applications/$app_id.desktop
+metainfo_file=$data_home/metainfo/$app_id.metainfo.xml
 icon_root=$data_home/icons/hicolor
 manifest=$app_dir/installed.txt
 here=$(cd "$(dirname "$0")" && pwd)
@@ -51,7 +59,7 @@ uninstall() {
   done < "$manifest"
   # The game's own folder is wholly ours.
   dirs=$(sed -n 's/^d //p' "$manifest" | awk '{ print length($0) "\t" $0 }' | sort -rn | cut -f2-)
-  rm -rf "$app_dir"
+  rm -rf "$app_dir" "$cache_home/Quorvelix"
   echo "$dirs" | while IFS= read -r d; do
     [ -n "$d" ] && [ -d "$d" ] && rmdir "$d" 2>/dev/null || true
   done
@@ -82,7 +90,7 @@ exec_quoted() {
 
 install() {
   [ -x "$here/Quorvelix" ] || { echo "install.sh: no Quorvelix program beside this script ($here)" >&2; exit 1; }
-  [ -f "$here/quorvelix.desktop" ] || { echo "install.sh: quorvelix.desktop is missing beside this script" >&2; exit 1; }
+  [ -f "$here/$app_id.desktop" ] || { echo "install.sh: $app_id.desktop is missing beside this script" >&2; exit 1; }
   if [ -f "$manifest" ]; then
     if [ "$here" = "$app_dir" ]; then
       echo "install.sh: this is the installed copy; run the install.sh of a new download to update" >&2
@@ -108,12 +116,16 @@ install() {
   # (through the environment: awk -v would undo the backslashes)
   QUORVELIX_EXEC="Exec=$exec_path" QUORVELIX_TRY="TryExec=$try_path" \
     awk '/^Exec=/ { print ENVIRON["QUORVELIX_TRY"]; print ENVIRON["QUORVELIX_EXEC"]; next } { print }' \
-    "$here/quorvelix.desktop" > "$desktop_file.tmp"
+    "$here/$app_id.desktop" > "$desktop_file.tmp"
   mv "$desktop_file.tmp" "$desktop_file"
   echo "f $desktop_file" >> "$list"
 
+  make_dir "$(dirname "$metainfo_file")"
+  cp "$here/$app_id.metainfo.xml" "$metainfo_file"
+  echo "f $metainfo_file" >> "$list"
+
   icons=0
-  for icon in "$here"/icons/hicolor/*/apps/quorvelix.*; do
+  for icon in "$here"/icons/hicolor/*/apps/"$app_id".*; do
     [ -f "$icon" ] || continue
     size=$(basename "$(dirname "$(dirname "$icon")")")
     target=$icon_root/$size/apps/$(basename "$icon")
@@ -128,6 +140,7 @@ install() {
   echo "  the game in $app_dir"
   echo "  the command $bin_link"
   echo "  the menu entry $desktop_file"
+  echo "  the description for software centres $metainfo_file"
   echo "  the icon in $icons sizes under $icon_root"
   case ":${PATH:-}:" in
     *":$HOME/.local/bin:"*) ;;

@@ -48,7 +48,7 @@ internal static class Program
         }
 
         using DataFolder data = DataFolder.Open(DataFolder.Choose(options.DataDir), Console.Error);
-        string assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        string assetsRoot = AssetsFolder.Find(AppContext.BaseDirectory);
         if (data.State == DataFolder.Use.InUse)
             return AlreadyRunning(options, data, assetsRoot);
         using var log = new FileLog(data.LogPath);

@@ -7,7 +7,7 @@ public sealed class MacBundleTests
 {
     [Theory]
     [InlineData("osx-arm64")]
-    public void The_bundle_has_its_identifier_version_minimum_system_icon_and_program(string rid)
+    public void The_bundle_has_its_identifier_version_minimum_system_icon_program_and_resources(string rid)
     {
         string contents = Path.Combine(Artifacts.Published(rid), "Quorvelix.app", "Contents");
         Dictionary<string, XElement> plist = Plist(Path.Combine(contents, "Info.plist"));
@@ -22,7 +22,9 @@ public sealed class MacBundleTests
         string program = Path.Combine(contents, "MacOS", plist["CFBundleExecutable"].Value);
         Assert.True(File.Exists(program), $"{program} is missing");
         Assert.True(File.GetUnixFileMode(program).HasFlag(UnixFileMode.UserExecute), $"{program} cannot be run");
-        Assert.True(Directory.Exists(Path.Combine(contents, "MacOS", "assets")), "the assets are not beside the program");
+        Assert.True(Directory.Exists(Path.Combine(contents, "Resources", "assets", "layouts")), "the assets are not in Contents/Resources");
+        // Signing seals Contents/MacOS as code: nothing but the program and its libraries there.
+        Assert.False(Directory.Exists(Path.Combine(contents, "MacOS", "assets")), "the assets are in Contents/MacOS too");
 
         string icon = Path.Combine(contents, "Resources", plist["CFBundleIconFile"].Value + ".icns");
         Assert.Equal("icns"u8.ToArray(), File.ReadAllBytes(icon)[..4]);

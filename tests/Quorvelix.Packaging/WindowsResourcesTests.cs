@@ -31,6 +31,20 @@ public sealed class WindowsResourcesTests
         Assert.StartsWith(Artifacts.Version, strings["FileVersion"], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_installer_carries_the_icon_and_names_the_product_and_the_builds_version()
+    {
+        var resources = PeResources.Read(Artifacts.Archive("win-x64", "-setup.exe"));
+        byte[] group = Assert.Single(resources[IconGroupType]);
+        Assert.True(BitConverter.ToUInt16(group, 4) >= 4, "the installer's icon has fewer than four sizes");
+        Dictionary<string, string> strings = VersionStrings(Assert.Single(resources[VersionType]));
+        Assert.Equal("Quorvelix", strings["ProductName"]);
+        Assert.Equal("Quorvelix", strings["CompanyName"]);
+        Assert.Equal("Quorvelix setup", strings["FileDescription"]);
+        Assert.Equal(Artifacts.Version, strings["ProductVersion"]);
+        Assert.Equal(Artifacts.Version, strings["FileVersion"]);
+    }
+
     /// <summary>
     /// The string table of a version resource: each entry is a small header, its UTF-16 key and,
     /// aligned to four bytes, its UTF-16 value.

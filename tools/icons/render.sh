@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Renders the game's icon (the logo, tools/sprites/src/logo.svg) for the desktop packages:
-#   packaging/icons/hicolor/<N>x<N>/apps/quorvelix.png  (16 to 512 px) and scalable/apps/quorvelix.svg
+#   packaging/icons/hicolor/<N>x<N>/apps/org.quorvelix.Quorvelix.png  (16 to 512 px) and scalable/apps/org.quorvelix.Quorvelix.svg
 #   packaging/windows/quorvelix.ico                     (16 to 256 px, for the executable)
 #   packaging/macos/Quorvelix.icns                      (16 to 1024 px, for the app bundle)
 # The results are committed, so publishing needs none of these tools.
@@ -23,10 +23,10 @@ done
 
 for size in 16 22 24 32 48 64 128 256 512; do
   mkdir -p "$out/icons/hicolor/${size}x${size}/apps"
-  cp "$work/$size.png" "$out/icons/hicolor/${size}x${size}/apps/quorvelix.png"
+  cp "$work/$size.png" "$out/icons/hicolor/${size}x${size}/apps/org.quorvelix.Quorvelix.png"
 done
 mkdir -p "$out/icons/hicolor/scalable/apps"
-cp "$logo" "$out/icons/hicolor/scalable/apps/quorvelix.svg"
+cp "$logo" "$out/icons/hicolor/scalable/apps/org.quorvelix.Quorvelix.svg"
 
 mkdir -p "$out/windows" "$out/macos"
 convert "$work/16.png" "$work/24.png" "$work/32.png" "$work/48.png" "$work/64.png" "$work/128.png" "$work/256.png" \

@@ -50,7 +50,7 @@ public static class SaveSystem
         output.Info(path);
         if (!store.Exists(FileName))
         {
-            output.Warning("Save file not found in" + path);
+            output.Warning("Save file not found in " + path);
             // A damaged save that could not be restored (a full disk) leaves only the backup.
             return LoadBackup(store, output);
         }

@@ -23,6 +23,7 @@ public sealed class GameProcess : IDisposable
     bool ownsDataDir;
     /// <summary>The X display the game runs on when its environment names one, else null (the tests' own).</summary>
     string? display;
+    bool throughWine;
     (int X, int Y, int W, int H) window;
 
     GameProcess(Process process, string dataDir, string inspectFile, FileSystemWatcher watcher)
@@ -89,19 +90,24 @@ public sealed class GameProcess : IDisposable
     /// sets (or, with null, removes) variables of the game's environment. The inspect file lives in
     /// the data folder unless <paramref name="inspectFile"/> names another place.
     /// </summary>
-    public static GameProcess Start(string[] arguments, string? dataDir, string? window, IReadOnlyDictionary<string, string?>? environment = null, string? inspectFile = null)
+    public static GameProcess Start(string[] arguments, string? dataDir, string? window, IReadOnlyDictionary<string, string?>? environment = null, string? inspectFile = null) =>
+        Start(BinaryPath, arguments, dataDir, window, environment, inspectFile, dataDirArgument: true);
+
+    /// <summary>
+    /// Starts an installed game as a player does, with no --data-dir: it finds its own data
+    /// folder, which <paramref name="dataDir"/> names for the test to read (and is kept).
+    /// </summary>
+    public static GameProcess StartInstalled(string binary, string dataDir, string inspectFile, IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        Start(binary, arguments, dataDir, "540x960", environment, inspectFile, dataDirArgument: false);
+
+    static GameProcess Start(string binary, string[] arguments, string? dataDir, string? window, IReadOnlyDictionary<string, string?>? environment, string? inspectFile, bool dataDirArgument)
     {
         bool ownsFolder = dataDir == null;
         dataDir ??= Directory.CreateTempSubdirectory("quorvelix-e2e-").FullName;
         inspectFile ??= Path.Combine(dataDir, "inspect.json");
         File.Delete(inspectFile);
-        var start = new ProcessStartInfo(BinaryPath)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        string[] common = ["--data-dir", dataDir, "--inspect", inspectFile, "--seed", "1", "--exit-after", "120"];
+        ProcessStartInfo start = Launch(binary);
+        string[] common = [.. dataDirArgument ? ["--data-dir", dataDir] : Array.Empty<string>(), "--inspect", inspectFile, "--seed", "1", "--exit-after", "120"];
         foreach (string a in common.Concat(window != null ? ["--window", window] : []).Concat(arguments))
             start.ArgumentList.Add(a);
         start.Environment.Remove("QUORVELIX_DATA_DIR");
@@ -120,7 +126,12 @@ public sealed class GameProcess : IDisposable
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
         };
         var process = new Process { StartInfo = start };
-        var game = new GameProcess(process, dataDir, inspectFile, watcher) { ownsDataDir = ownsFolder, display = environment?.GetValueOrDefault("DISPLAY") };
+        var game = new GameProcess(process, dataDir, inspectFile, watcher)
+        {
+            ownsDataDir = ownsFolder,
+            display = environment?.GetValueOrDefault("DISPLAY"),
+            throughWine = start.FileName == "wine",
+        };
         watcher.Created += (_, _) => game.inspectChanged.Set();
         watcher.Changed += (_, _) => game.inspectChanged.Set();
         watcher.Renamed += (_, _) => game.inspectChanged.Set();
@@ -131,6 +142,21 @@ public sealed class GameProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return game;
+    }
+
+    /// <summary>How a game binary is started here: a Windows executable on another system through Wine.</summary>
+    static ProcessStartInfo Launch(string binary)
+    {
+        bool throughWine = !OperatingSystem.IsWindows() && binary.EndsWith(".exe", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(throughWine ? "wine" : binary)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (throughWine)
+            start.ArgumentList.Add(binary);
+        return start;
     }
 
     void Append(string? line)
@@ -206,8 +232,18 @@ public sealed class GameProcess : IDisposable
         window = (geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
     }
 
-    /// <summary>A quick click in the middle of the object: press and release at once, as xdotool does.</summary>
-    public void Click(InspectObject target) => Xdo.RunOn(display, null, [.. MoveTo(target), "click", "1"]);
+    /// <summary>
+    /// A quick click in the middle of the object: press and release at once, as xdotool does. A
+    /// Windows build under Wine hears no raw X presses to find a click that began and ended
+    /// within one frame, so there the click is held for a moment, as a person's is.
+    /// </summary>
+    public void Click(InspectObject target)
+    {
+        if (throughWine)
+            SlowClick(target);
+        else
+            Xdo.RunOn(display, null, [.. MoveTo(target), "click", "1"]);
+    }
 
     /// <summary>A middle-button click held for a moment (the game reads that button once a frame).</summary>
     public void MiddleClick(InspectObject target) => Xdo.RunOn(display, null, [.. MoveTo(target), "mousedown", "2", "sleep", "0.2", "mouseup", "2"]);
@@ -269,6 +305,20 @@ public sealed class GameProcess : IDisposable
         File.Copy(screen, Path.Combine(copies, Path.GetFileName(screen)), overwrite: true);
         File.Copy(windowOnly, Path.Combine(copies, Path.GetFileName(windowOnly)), overwrite: true);
         return windowOnly;
+    }
+
+    /// <summary>
+    /// Closes the window as its close button does (the window manager's close message) and
+    /// returns the game's exit code.
+    /// </summary>
+    public int Close()
+    {
+        FindWindow();
+        WindowClose.Request(ulong.Parse(windowId!, CultureInfo.InvariantCulture));
+        if (!process.WaitForExit(TimeSpan.FromSeconds(15)))
+            throw new TimeoutException("The game did not close within 15 s of the close button.\n" + Output);
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     /// <summary>Waits for a game that closes by itself (--exit-after) and returns its exit code.</summary>

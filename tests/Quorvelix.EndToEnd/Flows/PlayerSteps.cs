@@ -246,10 +246,13 @@ internal static partial class PlayerSteps
         return data;
     }
 
-    /// <summary>The club of a level (from 1) as the catalogue that the game binary ships lists it.</summary>
-    public static Club ClubAt(bool retro, int level)
+    /// <summary>
+    /// The club of a level (from 1) as the catalogue that the game binary ships lists it (the one
+    /// in <paramref name="gameFolder"/> when given).
+    /// </summary>
+    public static Club ClubAt(bool retro, int level, string? gameFolder = null)
     {
-        string folder = Path.Combine(Path.GetDirectoryName(GameProcess.BinaryPath)!, "assets", "catalogues");
+        string folder = Path.Combine(gameFolder ?? Path.GetDirectoryName(GameProcess.BinaryPath)!, "assets", "catalogues");
         string file = Path.Combine(folder, retro ? "QuorvelixRetro.csv" : "Quorvelix24_25.csv");
         string[] fields = File.ReadLines(file).Skip(level).First().TrimEnd('\r').Split(',');
         // Columns 16..26 hold the eleven players as CODE_Name_Nationality.

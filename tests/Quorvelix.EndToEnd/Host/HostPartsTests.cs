@@ -111,4 +111,26 @@ public sealed class HostPartsTests
         Assert.Equal(["click", "positive", "negative", "pop"], ToneSynth.Names);
         Assert.Null(ToneSynth.Make("fanfare"));
     }
+
+    /// <summary>The assets beside the program, or in a macOS bundle's Resources; the path beside the program when neither has them.</summary>
+    [Theory]
+    [InlineData("Quorvelix/assets", "Quorvelix", "Quorvelix/assets")]
+    [InlineData("Quorvelix.app/Contents/Resources/assets", "Quorvelix.app/Contents/MacOS", "Quorvelix.app/Contents/Resources/assets")]
+    [InlineData("Quorvelix.app/Contents/MacOS/assets Quorvelix.app/Contents/Resources/assets", "Quorvelix.app/Contents/MacOS", "Quorvelix.app/Contents/MacOS/assets")]
+    [InlineData("", "Quorvelix.app/Contents/MacOS", "Quorvelix.app/Contents/MacOS/assets")]
+    public void The_assets_are_found_beside_the_program_or_in_the_bundles_resources(string folders, string program, string found)
+    {
+        string root = Directory.CreateTempSubdirectory("quorvelix-assets-").FullName;
+        try
+        {
+            foreach (string folder in folders.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                Directory.CreateDirectory(Path.Combine(root, folder));
+            Directory.CreateDirectory(Path.Combine(root, program));
+            Assert.Equal(Path.Combine(root, found), AssetsFolder.Find(Path.Combine(root, program)));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

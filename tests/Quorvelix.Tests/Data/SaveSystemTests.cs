@@ -21,7 +21,7 @@ public class SaveSystemTests
         Assert.Null(SaveSystem.LoadPlayer());
 
         Assert.Contains(new LogLine(LogLevel.Info, "/memory/player.kvt"), log.Lines);
-        Assert.Contains(log.Lines, l => l.Message == "Save file not found in/memory/player.kvt");
+        Assert.Contains(log.Lines, l => l.Message == "Save file not found in /memory/player.kvt");
     }
 
     [Fact]
