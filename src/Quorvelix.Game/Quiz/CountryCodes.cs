@@ -1,0 +1,47 @@
+namespace Quorvelix.Game.Quiz;
+
+/// <summary>
+/// With the option "Show country codes" on, the three-letter code of each flag on the pitch
+/// (FRA, CIV, IRL) stands under it, in the name plate's place: a flag told by its code, not only
+/// by its colours. A plate that is shown (a solve, a random-player hint) takes that place, and
+/// its code gives way; a position nobody plays shows nothing. <see cref="codes"/> are the code
+/// labels, one per badge, each a child of its flag beside the flag's name plate.
+/// </summary>
+public sealed class CountryCodes : Component
+{
+    public Label[] codes = [];
+
+    bool on;
+    Sprite?[] written = [];
+    GameObject?[] plates = [];
+
+    protected override void Awake()
+    {
+        written = new Sprite?[codes.Length];
+        plates = Array.ConvertAll(codes, c => c.GameObject.Parent?.Find(QuizScreen.NamePlate));
+        foreach (Label code in codes)
+            code.GameObject.SetActive(false);
+    }
+
+    protected override void Start() => on = Shell.CountryCodeSetting.Shown(Platform.Settings);
+
+    protected override void Update()
+    {
+        if (!on)
+            return;
+        CountryNames names = CountryNames.Of(Platform.Assets);
+        for (int i = 0; i < codes.Length; i++)
+        {
+            Label code = codes[i];
+            Sprite? flag = code.GameObject.Parent?.GetComponent<Image>()?.Sprite;
+            if (flag != written[i])
+            {
+                written[i] = flag;
+                code.Text = flag != null ? names.CodeOf(flag.Name) ?? "" : "";
+            }
+            bool shown = code.Text.Length > 0 && !(plates[i] is { } plate && plate.LocalScale.X > 0);
+            if (code.GameObject.ActiveSelf != shown)
+                code.GameObject.SetActive(shown);
+        }
+    }
+}
