@@ -5,11 +5,13 @@ namespace Quorvelix.Game.Quiz;
 /// (FRA, CIV, IRL) stands under it, in the name plate's place: a flag told by its code, not only
 /// by its colours. A plate that is shown (a solve, a random-player hint) takes that place, and
 /// its code gives way; a position nobody plays shows nothing. <see cref="codes"/> are the code
-/// labels, one per badge, each a child of its flag beside the flag's name plate.
+/// labels, one per badge, each a child of its flag beside the flag's name plate, and
+/// <see cref="shades"/> the dark copies drawn just under them.
 /// </summary>
 public sealed class CountryCodes : Component
 {
     public Label[] codes = [];
+    public Label[] shades = [];
 
     bool on;
     Sprite?[] written = [];
@@ -19,8 +21,8 @@ public sealed class CountryCodes : Component
     {
         written = new Sprite?[codes.Length];
         plates = Array.ConvertAll(codes, c => c.GameObject.Parent?.Find(QuizScreen.NamePlate));
-        foreach (Label code in codes)
-            code.GameObject.SetActive(false);
+        foreach (Label label in codes.Concat(shades))
+            label.GameObject.SetActive(false);
     }
 
     protected override void Start() => on = Shell.CountryCodeSetting.Shown(Platform.Settings);
@@ -38,10 +40,15 @@ public sealed class CountryCodes : Component
             {
                 written[i] = flag;
                 code.Text = flag != null ? names.CodeOf(flag.Name) ?? "" : "";
+                if (i < shades.Length)
+                    shades[i].Text = code.Text;
             }
             bool shown = code.Text.Length > 0 && !(plates[i] is { } plate && plate.LocalScale.X > 0);
-            if (code.GameObject.ActiveSelf != shown)
-                code.GameObject.SetActive(shown);
+            if (code.GameObject.ActiveSelf == shown)
+                continue;
+            code.GameObject.SetActive(shown);
+            if (i < shades.Length)
+                shades[i].GameObject.SetActive(shown);
         }
     }
 }
