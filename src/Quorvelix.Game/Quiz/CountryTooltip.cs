@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Engine.Input;
 
 namespace Quorvelix.Game.Quiz;
 
@@ -62,7 +63,9 @@ public sealed class CountryTooltip : Component
     {
         if (Engine.ModalOpen)
             return null;
-        if (Engine.Navigator.RingVisible && Engine.Navigator.Focused is { } focused && flagOf.ContainsKey(focused))
+        FocusNavigator focus = Engine.Navigator;
+        // Live is asked only of a focused flag: it looks the flag up under its centre.
+        if (focus.RingVisible && focus.Focused is { } focused && flagOf.ContainsKey(focused) && focus.Live == focused)
             return focused;
         Button? hovered = Engine.HoveredButton is { } h && flagOf.ContainsKey(h) ? h : null;
         if (hovered != resting)
