@@ -16,11 +16,13 @@ public sealed class CountryCodes : Component
     bool on;
     Sprite?[] written = [];
     GameObject?[] plates = [];
+    Image?[] flags = [];
 
     protected override void Awake()
     {
         written = new Sprite?[codes.Length];
         plates = Array.ConvertAll(codes, c => c.GameObject.Parent?.Find(QuizScreen.NamePlate));
+        flags = Array.ConvertAll(codes, c => c.GameObject.Parent?.GetComponent<Image>());
         foreach (Label label in codes.Concat(shades))
             label.GameObject.SetActive(false);
     }
@@ -35,7 +37,7 @@ public sealed class CountryCodes : Component
         for (int i = 0; i < codes.Length; i++)
         {
             Label code = codes[i];
-            Sprite? flag = code.GameObject.Parent?.GetComponent<Image>()?.Sprite;
+            Sprite? flag = flags[i]?.Sprite;
             if (flag != written[i])
             {
                 written[i] = flag;
