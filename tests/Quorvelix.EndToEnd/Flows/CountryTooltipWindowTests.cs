@@ -113,7 +113,7 @@ public sealed class CountryTooltipWindowTests
     }
 
     [WindowFact]
-    public void With_Show_country_codes_on_each_flag_of_both_pitches_carries_its_code()
+    public void With_Show_country_codes_on_each_flag_of_both_pitches_carries_its_code_and_a_retro_flag_names_its_country()
     {
         string dataDir = Player("showCountryCodes=1\n");
         try
@@ -138,6 +138,11 @@ public sealed class CountryTooltipWindowTests
                 "a code under every retro flag");
             Assert.All(retroCoded.Objects.Where(o => o.Name == "Code" && o.Visible && o.Path.StartsWith("Canvas/equipo/", StringComparison.Ordinal)),
                 code => Assert.Matches("^[A-Z]{3}$", code.Text ?? ""));
+            // The retro flags name their country too: Messi's Argentina, its card above the flag and its code.
+            MovePointer(game, retroCoded[Forward]);
+            InspectSnapshot named = game.WaitFor(s => s.IsShown(Card) && s.TextOf(Card + "/Text") == "Argentina", "the retro tooltip naming Argentina");
+            AssertNames(named, Forward, "Argentina");
+            Assert.False(Meet(named[Card], named[Forward + "/Code"]), "the card covers the flag's code");
             game.Screenshot("flag-codes-retro");
             Assert.Equal(0, game.Stop());
         }
