@@ -30,12 +30,11 @@ public sealed class CountryTooltip : Component
     public float maxWidth = 680;
 
     readonly Dictionary<Button, Image> flagOf = [];
-    Button? shownFor;
+    /// <summary>The flag the card was last asked to name (null: none); a flag without a known country shows no card.</summary>
+    Button? aimedAt;
+    bool naming;
     Button? resting;
     double restingSince;
-
-    /// <summary>The flag the card names now, or null while it is hidden.</summary>
-    public Image? Shown => shownFor != null ? flagOf[shownFor] : null;
 
     protected override void Awake()
     {
@@ -48,14 +47,12 @@ public sealed class CountryTooltip : Component
     protected override void Update()
     {
         Button? target = Target();
-        if (target == shownFor)
+        if (target == aimedAt)
             return;
-        shownFor = target;
-        if (target == null || !ShowFor(flagOf[target]))
-        {
-            shownFor = null;
+        aimedAt = target;
+        naming = target != null && ShowFor(flagOf[target]);
+        if (!naming)
             card?.SetActive(false);
-        }
     }
 
     /// <summary>The flag under the focus ring, else the one the pointer has rested on long enough.</summary>
@@ -75,7 +72,7 @@ public sealed class CountryTooltip : Component
         }
         if (hovered == null)
             return null;
-        return shownFor != null || Time.Now - restingSince >= RestSeconds ? hovered : null;
+        return naming || Time.Now - restingSince >= RestSeconds ? hovered : null;
     }
 
     bool ShowFor(Image flag)

@@ -179,4 +179,24 @@ public sealed class CountryTooltipTests
         Assert.Equal(0, rig.Game.Settings.GetInt(CountryCodeSetting.Key));
         Assert.Equal("", rig.Host.Get("txtCountryCodesMark").GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void A_flag_of_no_known_country_shows_no_card_and_a_panel_in_front_hides_it()
+    {
+        QuizRig rig = Boot();
+        Open(rig, retro: false);
+        FocusNavigator focus = rig.Game.Engine.Navigator;
+
+        // The right-back plays under a flag of the test's own ("N2"), which no code names.
+        focus.Focus(Flag(rig, "LTD").GetComponent<Button>(), showRing: true);
+        rig.Host.Step(2);
+        Assert.Null(Card(rig));
+        focus.Focus(Flag(rig, "POR").GetComponent<Button>(), showRing: true);
+        rig.Host.Step();
+        Assert.Equal("Belgium", CardText(rig));
+        Press(rig, EditKey.F1);
+
+        Assert.True(rig.Game.Engine.ModalOpen);
+        Assert.Null(Card(rig));
+    }
 }
