@@ -37,7 +37,7 @@ public sealed class LinuxInstallTests : IDisposable
         string unpacked = Unpack();
         Directory.CreateDirectory(DataFolder);
         File.WriteAllBytes(Path.Combine(DataFolder, "player.kvt"), [0, 1, 0, 0, 0, 255, 255, 255, 255]);
-        IReadOnlySet<string> before = Tree(home);
+        HashSet<string> before = Tree(home);
 
         Run install = Run.Of(Path.Combine(unpacked, "install.sh"), [], environment).Succeeded("install.sh");
         Assert.Contains("Installed Quorvelix", install.Output);
@@ -53,8 +53,15 @@ public sealed class LinuxInstallTests : IDisposable
         Assert.Contains("Removed Quorvelix", uninstall.Output);
 
         Assert.Equal(data, Contents(DataFolder));
-        string cache = Path.Combine(home, ".cache");
-        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !path.StartsWith(cache, StringComparison.Ordinal));
+        // The game's own cache may stay; so may what the system's sound library writes for itself
+        // where a sound server runs (~/.config/pulse, and ~/.config made to hold it), which is not
+        // the game's to remove.
+        string cache = Path.Combine(home, ".cache"), pulse = Path.Combine(home, ".config", "pulse");
+        bool MadeForPulse(string path) => path == Path.GetDirectoryName(pulse) && !before.Contains(path)
+            && Tree(path).All(p => p.StartsWith(pulse, StringComparison.Ordinal));
+        bool Kept(string path) => path.StartsWith(DataFolder, StringComparison.Ordinal) || path.StartsWith(cache, StringComparison.Ordinal)
+            || path.StartsWith(pulse, StringComparison.Ordinal) || MadeForPulse(path);
+        var left = Tree(home).Where(path => !Kept(path));
         Assert.Equal(before.Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal)).Order(), left.Order());
     }
 
