@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # CPU time of the game at rest beside that of a bare Raylib window, in one run: the game's
 # process (all its threads, /proc/PID/stat) over SECONDS on each of the menu (with its pulse),
-# the level page, a quiz, a retro quiz, the options panel and the daily club's result view (its
-# countdown redrawn once a second), each measured once the screen's
-# opening is over and the pointer has left the window; the bare window (bench/BareWindow,
+# the level page, a quiz (then with the pointer resting on a flag, its tooltip shown), a retro
+# quiz, the options panel and the daily club's result view (its countdown redrawn once a second),
+# each measured once the screen's opening is over and the pointer has left the window; the bare
+# window (bench/BareWindow,
 # drawing a cleared frame with a line of text at 60 frames a second) over as long, before and
 # after the game. Prints each screen's cores, the bare window's and their ratio (goals: at most
 # 1.5x on the level page and the quizzes, at most 3x on the menu).
@@ -120,6 +121,15 @@ def click(name, then=None, timeout=8.0):
     if then is not None and wait(then, timeout) is None:
         raise SystemExit(f"idle.sh: after {name}, the expected screen did not come (screen {(snapshot() or {}).get('screen')})")
 
+def rest_on(path):
+    """The pointer rests on a visible object (found by its path) until the next move."""
+    snap = wait(lambda s: any(o["path"] == path and o["visible"] for o in s.get("objects", [])))
+    if snap is None:
+        raise SystemExit(f"idle.sh: no {path} to rest the pointer on")
+    x, y, w, h = next(o for o in snap["objects"] if o["path"] == path)["rect"]
+    x0, y0 = origin()
+    xdo("mousemove", x0 + x + w // 2, y0 + y + h // 2)
+
 on = lambda screen: (lambda s: s["screen"] == screen)
 
 def back_to(screen):
@@ -158,6 +168,10 @@ try:
     results.append(("level page 1", measure(proc.pid), 1.5))
     click("gridLevels0", then=on(3)); time.sleep(settle + 2)
     results.append(("quiz, level 1", measure(proc.pid), 1.5))
+    # The pointer on the centre-forward's flag: its country's tooltip shown.
+    rest_on("Canvas/equipo/DCC/pais_jugador"); time.sleep(1)
+    results.append(("quiz, a flag's tooltip", measure(proc.pid), 1.5))
+    xdo("mousemove", *corner)
     back_to(1)
     click("btnRetroFootballPlay", then=on(4)); time.sleep(1.5)
     click("gridLevels0", then=on(5)); time.sleep(settle + 2)

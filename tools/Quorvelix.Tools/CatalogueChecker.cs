@@ -1,11 +1,12 @@
 using System.Globalization;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
 
 namespace Quorvelix.Tools;
 
 /// <summary>
-/// Checks the two team catalogues and the flag manifest against the rules the game's reader and
+/// Checks the two team catalogues, the flag manifest and the flags' codes against the rules the game's reader and
 /// answer check rely on, and reports every fault with its file, line and column.
 /// </summary>
 public sealed class CatalogueChecker
@@ -34,12 +35,16 @@ public sealed class CatalogueChecker
     /// </summary>
     public int AnswerLimit { get; init; } = AnswerField.CharacterLimit;
 
-    /// <summary>Checks the catalogues and the flag manifest of an assets folder.</summary>
+    /// <summary>Checks the catalogues, the flag manifest and the flags' codes (<see cref="CountryCodeChecker"/>) of an assets folder.</summary>
     public IReadOnlyList<CatalogueProblem> CheckFolder(string assetsDir)
     {
         var problems = new List<CatalogueProblem>();
         IReadOnlySet<string>? flags = ReadFlagManifest(assetsDir, problems);
         problems.AddRange(Check(ReadOrNull(assetsDir, CurrentCatalogue), ReadOrNull(assetsDir, RetroCatalogue), flags));
+        if (flags is not null)
+        {
+            problems.AddRange(CountryCodeChecker.Check(ReadOrNull(assetsDir, CountryCodeChecker.CodesFile), flags, TextTable.Parse(ReadOrNull(assetsDir, GameTexts.File) ?? "")));
+        }
         return problems;
     }
 

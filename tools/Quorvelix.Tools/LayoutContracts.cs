@@ -8,13 +8,16 @@ namespace Quorvelix.Tools;
 /// <summary>
 /// What the game's code finds by order and by name in a built screen, as the layouts' headers
 /// describe it: the quiz's line-up container (its marker, the 24 badges in slot order, each
-/// with its flag, name plate and armband) and the level tiles' image and label places.
+/// with its flag, name plate and armband, the flag a focus place with its country code) with the
+/// country tooltip and codes that reach them, and the level tiles' image and label places.
 /// </summary>
 public static class LayoutContracts
 {
     const string FlagMark = "pais_";
     const string NamePlate = "PanelNombre";
     const string Marker = "Equipo";
+    const string Code = "Code";
+    const string CodeShade = "CodeShade";
 
     /// <summary>The broken promises of one built screen, as "file: object: problem" lines.</summary>
     public static IEnumerable<string> Check(string file, GameObject screen)
@@ -28,7 +31,10 @@ public static class LayoutContracts
                 Add(quiz.GameObject, "the quiz has no line-up container (equipo)");
             else
                 LineUp(lineUp, quiz is GameManagerRetro, Add);
+            if (screen.GetComponentInChildren<CountryTooltip>() == null || screen.GetComponentInChildren<CountryCodes>() == null)
+                Add(quiz.GameObject, "the quiz has no country tooltip (CountryTooltip) or no country codes (CountryCodes)");
         }
+        CountryComponents(screen, Add);
         foreach (LevelPages pages in screen.GetComponentsInChildren<LevelPages>())
             foreach (GameObject tile in pages.gridLevels)
                 Tile(tile, pages.Places, pages is LevelRetro, Add);
@@ -78,11 +84,40 @@ public static class LayoutContracts
             add(flags[0], $"the flag carries no name plate {NamePlate} with a label");
         else if (flags[0].LocalScale.X != 1)
             add(flags[0], "a hidden flag keeps x scale 1 (hidden by its y scale)");
+        else
+            CountryParts(flags[0], add);
         List<RawImage> armbands = badge.GetComponentsInChildren<RawImage>();
         if (armbands.Count != 1)
             add(badge, $"has {armbands.Count} raw images, not one captain's armband");
         else if (armbands[0].GameObject.LocalScale.X != 0)
             add(armbands[0].GameObject, "the captain's armband starts hidden (x scale 0)");
+    }
+
+    /// <summary>The flag is a focus place that presses nothing, and carries its code (over its shade) after its name plate, whose label stays the flag's first.</summary>
+    static void CountryParts(GameObject flag, Action<GameObject, string> add)
+    {
+        if (flag.GetComponent<Button>() is not { Pressable: false })
+            add(flag, "the flag must be a focus place that presses nothing (button: { pressable: false })");
+        foreach (string part in new[] { CodeShade, Code })
+            if (flag.Find(part)?.GetComponent<Label>() == null)
+                add(flag, $"the flag carries no label {part} for its country code");
+        if (flag.GetComponentInChildren<Label>() is { } first && first.GameObject.Parent?.Name != NamePlate)
+            add(flag, $"the flag's first label must be its name plate's, not {first.GameObject.Name}");
+    }
+
+    /// <summary>The tooltip and the codes reach every badge of the line-up.</summary>
+    static void CountryComponents(GameObject screen, Action<GameObject, string> add)
+    {
+        foreach (CountryTooltip tooltip in screen.GetComponentsInChildren<CountryTooltip>())
+        {
+            if (tooltip.card == null || tooltip.text == null)
+                add(tooltip.GameObject, "the country tooltip has no card or no text");
+            if (tooltip.flags.Length != Equipo.Codes.Length)
+                add(tooltip.GameObject, $"the country tooltip knows {tooltip.flags.Length} flags, not one per badge ({Equipo.Codes.Length})");
+        }
+        foreach (CountryCodes codes in screen.GetComponentsInChildren<CountryCodes>())
+            if (codes.codes.Length != Equipo.Codes.Length || codes.shades.Length != Equipo.Codes.Length)
+                add(codes.GameObject, $"the country codes hold {codes.codes.Length} codes and {codes.shades.Length} shades, not one of each per badge ({Equipo.Codes.Length})");
     }
 
     static void Tile(GameObject tile, TilePlaces places, bool retro, Action<GameObject, string> add)

@@ -10,7 +10,7 @@ internal sealed class PointerShape
 
     public void Update(GameEngine engine)
     {
-        MouseCursor wanted = engine.HoveredButton != null ? MouseCursor.PointingHand
+        MouseCursor wanted = engine.HoveredButton is { Pressable: true } ? MouseCursor.PointingHand
             : engine.HoveredInput is { Interactable: true } ? MouseCursor.IBeam
             : MouseCursor.Default;
         if (wanted == shown)

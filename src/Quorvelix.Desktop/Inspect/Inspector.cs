@@ -73,7 +73,7 @@ internal sealed class Inspector : IDisposable
         for (int i = 0; i < into.Count; i++)
         {
             Entry e = into[i];
-            if (e.Visible && e.Object.GetComponent<Button>() is { Enabled: true, Interactable: true } button && engine.ButtonAt(e.CanvasCenter) == button)
+            if (e.Visible && e.Object.GetComponent<Button>() is { Enabled: true, Interactable: true, Pressable: true } button && engine.ButtonAt(e.CanvasCenter) == button)
                 into[i] = e with { Clickable = true };
         }
     }

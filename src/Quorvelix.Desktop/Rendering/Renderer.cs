@@ -244,7 +244,7 @@ internal sealed unsafe class Renderer : IDisposable, ITextMeasure
         if (image != null)
         {
             EngineColor tint = image.Color;
-            bool hovered = button != null && engine.HoveredButton == button && engine.PressedButton != button && button.Interactable;
+            bool hovered = button != null && engine.HoveredButton == button && engine.PressedButton != button && button.Interactable && button.Pressable;
             if (button != null)
                 tint = Multiply(tint, button.TintFor(engine.HoveredButton == button, engine.PressedButton == button));
             if (hovered && image.Sprite != null)

@@ -170,6 +170,15 @@ public sealed class HeadlessHost(GameEngine engine, float frameSeconds = 1f / 60
         i.PointerMoved = true;
     });
 
+    /// <summary>Moves the mouse to a point and leaves it there for <paramref name="seconds"/>, read every frame as a window reads it.</summary>
+    public void RestMouse(Vector2 canvasPoint, float seconds)
+    {
+        MoveMouse(canvasPoint);
+        int frames = (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f);
+        for (int f = 1; f < frames; f++)
+            Send(i => i.PointerPosition = canvasPoint);
+    }
+
     public void Wheel(float notches) => Send(i => i.Wheel = notches);
 
     /// <summary>A middle-button click (the primary selection's paste) at a point.</summary>

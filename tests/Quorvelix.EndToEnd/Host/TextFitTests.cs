@@ -232,6 +232,22 @@ public sealed class TextFitTests
         engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
         host.Step(2);
 
+        // Every country's name on the tooltip of a flag: the goalkeeper's flag, under the focus ring, wears each flag in turn.
+        host.Seconds(3);
+        GameObject keeper = host.Get("POR/pais_jugador");
+        Image keeperFlag = keeper.GetComponent<Image>()!;
+        Sprite? played = keeperFlag.Sprite;
+        foreach (string flag in CountryNames.Of(platform.Assets).Codes.Keys)
+        {
+            keeperFlag.Sprite = new Sprite(flag, $"flags/{flag}.png");
+            engine.Navigator.Focus(keeper.GetComponent<Button>(), showRing: true);
+            host.Step();
+            Collect();
+            engine.Navigator.Focus(null);
+            host.Step();
+        }
+        keeperFlag.Sprite = played;
+
         // The answer's feedback and why a hint or a level is off, on the quiz's line.
         var feedback = engine.FindObjectOfType<Game.Quiz.AnswerFeedback>()!;
         foreach (Game.Quiz.Verdict verdict in new[] { Game.Quiz.Verdict.Wrong, Game.Quiz.Verdict.NearMiss, Game.Quiz.Verdict.NotLatin })

@@ -121,4 +121,23 @@ public sealed class FocusNavigatorTests
 
         Assert.Equal("a1", Focused(rig));
     }
+
+    [Fact]
+    public void A_place_that_presses_nothing_takes_the_focus_and_the_hover_but_Enter_and_a_click_on_it_do_nothing()
+    {
+        var (rig, clicks) = Grid();
+        Button place = rig.Engine.ScreenRoot!.Find("a1")!.GetComponent<Button>()!;
+        place.Pressable = false;
+        rig.Host.Press(EditKey.Down);
+        rig.Host.Press(EditKey.Right);
+        Assert.Equal("a1", Focused(rig));
+
+        rig.Host.Press(EditKey.Enter);
+        rig.Host.Click("a1");
+        rig.Host.MoveMouse(rig.Host.CentreOf(place.GameObject));
+
+        Assert.Empty(clicks);
+        Assert.Same(place, rig.Engine.HoveredButton);
+        Assert.Equal(place.NormalColor, place.TintFor(hovered: true, pressed: true));
+    }
 }

@@ -131,6 +131,9 @@ public class CatalogueCheckerTests
             System.IO.File.WriteAllText(Path.Combine(dir, Retro), RetroText(NordRetro()));
             System.IO.File.WriteAllBytes(Path.Combine(dir, "flags", "Spain.png"), [0x89]);
             System.IO.File.WriteAllText(Path.Combine(dir, CatalogueChecker.FlagManifest), "England\tEngland.png\nSpain\tSpain.png\n");
+            System.IO.File.WriteAllText(Path.Combine(dir, CountryCodeChecker.CodesFile), "England\tENG\nSpain\tESP\n");
+            Directory.CreateDirectory(Path.Combine(dir, "texts"));
+            System.IO.File.WriteAllText(Path.Combine(dir, Quorvelix.Game.Presentation.GameTexts.File), "id\ten\ncountry.ENG\tEngland\ncountry.ESP\tSpain\n");
 
             Assert.Equal(
                 ["flags/manifest.tsv:1:9: flag file \"England.png\" not found in flags/"],

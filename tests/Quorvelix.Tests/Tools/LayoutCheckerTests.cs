@@ -29,6 +29,13 @@ public sealed class LayoutCheckerTests
             "screens/quiz.yaml: Canvas/equipo/POR/Captain: the captain's armband starts hidden" },
         { "templates/retro-badge.yaml", "    rawImage: { texture: sprites/captain }", "    rawImage: { texture: sprites/captain }\n    image: { color: \"#00000000\" }",
             "screens/retro-quiz.yaml: Canvas/equipo/POR/Captain: the retro line-up may hold no image but" },
+        // A flag names its country: a focus place that presses nothing, its code after its plate, the tooltip and the codes reaching every badge.
+        { "templates/badge.yaml", "    button: { pressable: false }\n", "",
+            "screens/quiz.yaml: Canvas/equipo/POR/pais_jugador: the flag must be a focus place that presses nothing" },
+        { "screens/quiz.yaml", "flags: equipo/*/pais_jugador }", "flags: equipo/POR/pais_jugador }",
+            "screens/quiz.yaml: Canvas/CountryTooltip: the country tooltip knows 1 flags, not one per badge (24)" },
+        { "screens/retro-quiz.yaml", "    components:\n      - type: CountryTooltip\n        fields: { card: ./Card, text: ./Card/Text, flags: equipo/*/pais_jugador }\n", "",
+            "screens/retro-quiz.yaml: Canvas/GameManagerRetro: the quiz has no country tooltip (CountryTooltip) or no country codes" },
         // The tiles: the card, the 24 positions in slot order, the marks at their places from the end, the labels in order.
         { "templates/tile.yaml", "{ name: LTD, rect: [219, 150", "{ name: LTI, rect: [219, 150",
             "screens/levels.yaml: Canvas/Grid/gridLevels0/Pitch/LTI: image 2 must be the position LTD" },
