@@ -98,6 +98,22 @@ public class Equipo
     /// <summary>The season label of a retro club; null for current-season clubs.</summary>
     public string? season;
 
+    /// <summary>
+    /// The further names of the club in the game's languages ("Roter Stern Belgrad", "Inter de
+    /// Milán"), from <see cref="OtherNamesReader"/>: accepted like the 15 names, whatever the
+    /// player's language.
+    /// </summary>
+    public IReadOnlyList<string> OtherNames { get; set; } = [];
+
+    /// <summary>Every name an answer may match: the 15 of the catalogue line, then <see cref="OtherNames"/>.</summary>
+    public IEnumerable<string> Names()
+    {
+        for (int i = 0; i < AcceptedNameCount; i++)
+            yield return AcceptedName(i);
+        foreach (string name in OtherNames)
+            yield return name;
+    }
+
     /// <summary>The slot (1..24) of an exact, case-sensitive position code, or 0 for anything else.</summary>
     public static int SlotOf(ReadOnlySpan<char> code) => code switch
     {
