@@ -530,8 +530,10 @@ public sealed class CatalogueChecker
                 {
                     owners.Add(shortKey, (club, name));
                 }
-                else if (owner.Club.Identity != club.Identity || club.Identity.Length == 0)
+                else if ((owner.Club.Identity != club.Identity || club.Identity.Length == 0)
+                    && Functions.KeyOfAccepted(owner.Name.Field.Text) != Functions.KeyOfAccepted(name.Field.Text))
                 {
+                    // One key of two clubs is reported by the check of accepted names already.
                     problems.Add(new CatalogueProblem(name.File, name.Line, name.Field.Column,
                         $"\"{name.Field.Text}\" and \"{owner.Name.Field.Text}\" of \"{owner.Club.DisplayedName}\" at {owner.Name.Where} share the short form \"{shortKey}\""));
                 }

@@ -19,12 +19,14 @@ public sealed class AnswerTests
     {
         { "  REAL ciudad ", "Real Ciudad", "", true },
         { "Real-Ciudad", "Real Ciudad", "", true },
-        { "real.ciudad", "Real Ciudad", "", false },
-        { "Atlético", "Atlético", "", false },
+        { "real.ciudad", "Real Ciudad", "", true },
+        { "Atlético", "Atlético", "", true },
+        { "Atletico", "Atlético", "", true },
         { "Atlético", "Atlético", "Atletico", true },
-        { "Atltico", "Atlético", "", true },
+        { "Atltico", "Atlético", "", false },
         { "Fjørd Nord", "Fjørd/Nord", "", true },
-        { "fjord nord", "Fjørd/Nord", "", false },
+        { "fjord nord", "Fjørd/Nord", "", true },
+        { "Real Ciudad FC", "Real Ciudad", "", true },
         { "Los Blancos", "Real Ciudad", "Los Blancos", true },
     };
 

@@ -1,0 +1,65 @@
+using Quorvelix.Engine.Testing;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Quiz;
+using Quorvelix.Tools;
+
+namespace Quorvelix.Tests.Quiz;
+
+/// <summary>The answer rule on the game's own catalogues: accents, dots, club-form words and the keys nobody types.</summary>
+public sealed class AnswerRuleTests
+{
+    static readonly Lazy<AnswerJudgeCommand> Judge = new(() => AnswerJudgeCommand.Load(GameAssets.Locate()!, new ListLog()));
+
+    // collection, level as the game shows it, typed, verdict
+    public static TheoryData<string, int, string, string> Cases => new()
+    {
+        { "season", 67, "Fogão", "right" },                 // Botafogo: an accented name typed with its accents
+        { "season", 67, "Fogao", "right" },
+        { "season", 67, "Fogo", "near-miss" },              // the old junk key of "Fogão"
+        { "season", 2, "Barça", "right" },
+        { "season", 2, "Bara", "near-miss" },               // the old junk key of "Barça": refused
+        { "season", 37, "Leões", "right" },                 // Sporting CP
+        { "season", 37, "Lees", "near-miss" },
+        { "season", 13, "Atlético de Madrid", "right" },
+        { "season", 13, "Atltico", "near-miss" },
+        { "season", 47, "Sarı Kanaryalar", "right" },       // Fenerbahçe: a dotless i is an i
+        { "season", 7, "Man Utd.", "right" },               // a trailing dot
+        { "season", 7, "Man. Utd.", "right" },
+        { "retro", 90, "1. FC Magdeburg", "right" },
+        { "season", 54, "Lille O.S.C.", "right" },
+        { "season", 122, "U.D. Las Palmas", "right" },
+        { "retro", 82, "Leeds United FC", "right" },        // a club-form word added
+        { "season", 17, "Inter Miami FC", "right" },
+        { "season", 14, "BVB", "right" },
+        { "season", 59, "Notts Forest", "near-miss" },      // Notts County's word: refused, one letter from "Nott. Forest"
+        { "retro", 29, "Notts Forest", "near-miss" },
+        { "season", 48, "Boeren", "wrong" },                // the rivals' mocking names
+        { "season", 48, "De Boeren", "wrong" },
+        { "season", 113, "Kaaskoppen", "wrong" },
+        { "season", 120, "Glorioso", "wrong" },             // Benfica's and Botafogo's too
+        { "season", 120, "El Glorioso", "right" },
+        { "season", 9, "Тоттенхэм", "not-latin" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_typed_name_is_judged_on_the_games_catalogues(string collection, int level, string typed, string verdict)
+    {
+        Equipo club = Judge.Value.Club(collection, level)!;
+
+        Assert.Equal(verdict, Judge.Value.Judge(club, typed));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void No_typed_name_of_the_table_is_right_for_another_club_of_either_catalogue(string collection, int level, string typed, string verdict)
+    {
+        _ = verdict;
+        Equipo club = Judge.Value.Club(collection, level)!;
+
+        foreach (string other in new[] { "season", "retro" })
+            for (int i = 1; Judge.Value.Club(other, i) is { } rival; i++)
+                if (!AnswerJudge.SameClub(rival, club))
+                    Assert.NotEqual("right", Judge.Value.Judge(rival, typed));
+    }
+}
