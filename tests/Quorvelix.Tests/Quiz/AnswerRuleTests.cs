@@ -62,4 +62,30 @@ public sealed class AnswerRuleTests
                 if (!AnswerJudge.SameClub(rival, club))
                     Assert.NotEqual("right", Judge.Value.Judge(rival, typed));
     }
+
+    [Fact]
+    public void The_judge_command_prints_a_verdict_a_tab_and_the_text_for_each_text()
+    {
+        var output = new StringWriter();
+
+        int exit = Program.Run(["judge", "season", "7", "Man Utd.", "Man Utdd", "Манчестер", "Arsenal"], output, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["right\tMan Utd.", "near-miss\tMan Utdd", "not-latin\tМанчестер", "wrong\tArsenal", ""],
+            output.ToString().Split(Environment.NewLine));
+    }
+
+    [Theory]
+    [InlineData("season", "0")]
+    [InlineData("season", "126")]
+    [InlineData("retro", "91")]
+    [InlineData("cup", "1")]
+    [InlineData("retro", "x")]
+    public void The_judge_command_refuses_a_level_the_game_does_not_show(string collection, string level)
+    {
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run(["judge", collection, level, "Arsenal"], TextWriter.Null, error));
+        Assert.NotEmpty(error.ToString());
+    }
 }
