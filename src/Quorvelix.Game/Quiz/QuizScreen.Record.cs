@@ -81,7 +81,7 @@ public abstract partial class QuizScreen
         if (Daily is not { } daily || Record?.DailyResultOn(daily.Date) is not { } result)
             return;
         s?.PlaySound(SoundManager.Click);
-        string line = DailyShareLine.Of(daily.Date, result, Platform.Text);
+        string line = DailyShareLine.Of(daily.Date, result, Platform.Text, (id, count) => Platform.Plural(id, count));
         Platform.Clipboard.SetText(line);
         Log.Info("Copied the daily result: " + line);
         if (txtShareResult == null)

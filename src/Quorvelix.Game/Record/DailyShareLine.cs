@@ -6,14 +6,10 @@ namespace Quorvelix.Game.Record;
 /// </summary>
 public static class DailyShareLine
 {
-    public static string Of(DateOnly date, DailyResult result, Func<string, string> text)
+    /// <summary>The line, with <paramref name="text"/> giving a text by id and <paramref name="countText"/> the plural form of an id for a count, filled in.</summary>
+    public static string Of(DateOnly date, DailyResult result, Func<string, string> text, Func<string, int, string> countText)
     {
-        string hints = result.Hints switch
-        {
-            0 => text("dailyClub.shareNoHints"),
-            1 => text("dailyClub.shareOneHint"),
-            _ => EngineTexts.Fill(text("dailyClub.shareHints"), result.Hints),
-        };
+        string hints = result.Hints == 0 ? text("dailyClub.shareNoHints") : countText("dailyClub.shareHints", result.Hints);
         return EngineTexts.Fill(text("dailyClub.shareLine"), Streaks.Key(date), result.Tries, hints);
     }
 }

@@ -42,7 +42,7 @@ public sealed class TextFitTests
     };
 
     /// <summary>Texts that go to the clipboard, never on screen.</summary>
-    static readonly string[] NotOnScreen = ["dailyClub.shareLine", "dailyClub.shareNoHints", "dailyClub.shareOneHint", "dailyClub.shareHints"];
+    static readonly string[] NotOnScreen = ["dailyClub.shareLine", "dailyClub.shareNoHints", "dailyClub.shareHints:one", "dailyClub.shareHints:few", "dailyClub.shareHints:many", "dailyClub.shareHints:other"];
 
     /// <summary>The advances of an atlas rasterised as the window does it, without a window.</summary>
     sealed unsafe class AtlasAdvances(Dictionary<int, float> advances) : IGlyphAdvances

@@ -33,9 +33,13 @@ public sealed partial class GameTextsTests
         var wrong = new List<string>();
         foreach (string id in Table.Ids)
         {
-            string[] english = Placeholders(Table.Get(id, SystemLanguage.English));
+            // A plural form English does not write (few, many) keeps the placeholders of its other form.
+            bool plural = PluralRules.TryParseFormId(id, out string row, out PluralCategory category);
+            string[] english = Placeholders(plural && !Table.Has(id, SystemLanguage.English)
+                ? Table.Get(PluralRules.FormId(row, PluralCategory.Other), SystemLanguage.English)
+                : Table.Get(id, SystemLanguage.English));
             foreach (SystemLanguage language in GameLanguage.All)
-                if (!Placeholders(Table.Get(id, language)).SequenceEqual(english))
+                if ((!plural || PluralRules.Uses(language, category)) && !Placeholders(Table.Get(id, language)).SequenceEqual(english))
                     wrong.Add($"{id} ({Table.Code(language)})");
         }
         Assert.Empty(wrong);

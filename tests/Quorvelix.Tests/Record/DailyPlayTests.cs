@@ -115,7 +115,10 @@ public sealed class DailyPlayTests
     [InlineData(3, "3 hints")]
     public void The_share_line_names_the_date_the_try_and_the_hints(int hints, string said)
     {
-        string line = DailyShareLine.Of(new DateOnly(2026, 12, 24), new DailyResult { Tries = 2, Hints = hints }, id => Quorvelix.Game.Presentation.GameTexts.Table(new FolderAssetSource(TestGame.AssetsFolder)).Get(id, Quorvelix.Game.Presentation.SystemLanguage.English));
+        var table = Quorvelix.Game.Presentation.GameTexts.Table(new FolderAssetSource(TestGame.AssetsFolder));
+        const Quorvelix.Game.Presentation.SystemLanguage English = Quorvelix.Game.Presentation.SystemLanguage.English;
+        string line = DailyShareLine.Of(new DateOnly(2026, 12, 24), new DailyResult { Tries = 2, Hints = hints }, id => table.Get(id, English),
+            (id, count) => Quorvelix.Engine.Platform.EngineTexts.Fill(table.Plural(id, English, count), count));
 
         Assert.Equal("Quorvelix daily 2026-12-24: solved at try 2, " + said, line);
     }
