@@ -39,6 +39,21 @@ public sealed class AnswerRuleTests
         { "season", 120, "Glorioso", "wrong" },             // Benfica's and Botafogo's too
         { "season", 120, "El Glorioso", "right" },
         { "season", 9, "Тоттенхэм", "not-latin" },
+        { "retro", 35, "Roter Stern Belgrad", "right" },     // names in the game's languages, whatever the player's
+        { "retro", 35, "Estrella Roja", "right" },
+        { "retro", 35, "Stella Rossa", "right" },
+        { "retro", 35, "Étoile rouge de Belgrade", "right" },
+        { "retro", 35, "Kızılyıldız", "right" },
+        { "season", 11, "Inter Mailand", "right" },
+        { "season", 11, "Inter de Milán", "right" },
+        { "retro", 9, "Inter Mailand", "right" },
+        { "season", 5, "Bayern de Múnich", "right" },
+        { "season", 5, "Bayern Monaco", "right" },
+        { "season", 37, "Sporting Lissabon", "right" },
+        { "retro", 72, "Dynamo Kiew", "right" },
+        { "season", 62, "Borussia Gladbach", "right" },
+        { "season", 27, "Marsylia", "right" },
+        { "season", 27, "Marsyla", "near-miss" },
     };
 
     [Theory]

@@ -48,6 +48,16 @@ public sealed class AnswerTests
         Assert.Equal(right, rig.Host.Find("btnContinuar") != null);
     }
 
+    [Fact]
+    public void The_game_reads_the_clubs_names_in_its_languages_beside_the_catalogues_and_accepts_them()
+    {
+        TestGame.Boot();
+        Equipo redStar = DataController.equiposAuxRetro.First(c => c.nombre == "Red Star Belgrade");
+
+        Assert.Contains("Roter Stern Belgrad", redStar.OtherNames);
+        Assert.Equal(Verdict.Right, AnswerJudge.Judge("Estrella Roja", redStar, DataController.equiposAux.Concat(DataController.equiposAuxRetro)));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("     ")]
