@@ -1,12 +1,14 @@
+using System.Globalization;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Quiz;
 using Quorvelix.Tools;
+using Xunit.Abstractions;
 
 namespace Quorvelix.Tests.Quiz;
 
 /// <summary>The answer rule on the game's own catalogues: accents, dots, club-form words and the keys nobody types.</summary>
-public sealed class AnswerRuleTests
+public sealed class AnswerRuleTests(ITestOutputHelper output)
 {
     static readonly Lazy<AnswerJudgeCommand> Judge = new(() => AnswerJudgeCommand.Load(GameAssets.Locate()!, new ListLog()));
 
@@ -102,5 +104,33 @@ public sealed class AnswerRuleTests
 
         Assert.Equal(2, Program.Run(["judge", collection, level, "Arsenal"], TextWriter.Null, error));
         Assert.NotEmpty(error.ToString());
+    }
+
+    /// <summary>
+    /// The typed sample (fixtures/typed-sample.tsv): every name a fan typed for 40 clubs keeps its
+    /// verdict, every name of the club is right but the ones the sample's notes name, and no typo
+    /// nor another club's name is.
+    /// </summary>
+    [Fact]
+    public void The_typed_sample_keeps_its_verdicts()
+    {
+        string[][] lines = [.. File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "fixtures", "typed-sample.tsv"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split('\t'))];
+        var changed = new List<string>();
+        int right = 0, names = 0, namesRight = 0;
+        foreach (string[] line in lines)
+        {
+            string verdict = Judge.Value.Judge(Judge.Value.Club(line[0], int.Parse(line[1], CultureInfo.InvariantCulture))!, line[4]);
+            if (verdict != line[5])
+                changed.Add($"{line[0]} {line[1]} \"{line[4]}\": {verdict}, was {line[5]}");
+            right += verdict == "right" ? 1 : 0;
+            names += line[3] == "name" ? 1 : 0;
+            namesRight += line[3] == "name" && verdict == "right" ? 1 : 0;
+            if (line[3] != "name")
+                Assert.NotEqual("right", verdict);
+        }
+
+        output.WriteLine($"{lines.Length} typed names for {lines.Select(l => l[0] + l[1]).Distinct().Count()} clubs: {right} right; {namesRight} of the {names} names of their club");
+        Assert.Empty(changed);
     }
 }
