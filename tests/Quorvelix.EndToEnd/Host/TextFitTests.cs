@@ -223,7 +223,7 @@ public sealed class TextFitTests
         engine.Screens.Open(QuorvelixGame.LevelsScreen);
         host.Step(2);
         var pages = engine.FindObjectOfType<Game.Levels.LevelPages>()!;
-        foreach (int more in new[] { 1, 12 })
+        foreach (int more in new[] { 1, 2, 5, 12, 22 })
         {
             pages.notice!.Show(Game.Levels.LevelPages.LockedReason(platform, more));
             Collect();
