@@ -108,6 +108,9 @@ public sealed class TextFitTests
     {
         TextTable table = GameTexts.Table(new FolderAssetSource(Assets));
         var seen = new HashSet<string>(PlayThrough("de").SelectMany(s => s.Id.Split('+')));
+        // A text with a count is shown when one of its plural forms is (the play-through's language may not use the others).
+        seen.UnionWith(seen.Where(id => PluralRules.TryParseFormId(id, out _, out _)).SelectMany(id =>
+            Enum.GetValues<PluralCategory>().Select(c => PluralRules.FormId(id[..id.LastIndexOf(':')], c))).ToList());
         string[] unseen = [.. table.Ids.Where(id => !seen.Contains(id) && !NotOnScreen.Contains(id))];
         Assert.True(unseen.Length == 0, "never shown, so never measured: " + string.Join(", ", unseen));
     }
@@ -133,7 +136,8 @@ public sealed class TextFitTests
                 {
                     var ids = new List<string> { id };
                     foreach (Group g in m.Groups.Values.Skip(1))
-                        if (table.Ids.FirstOrDefault(i => table.Get(i, language) == g.Value) is string inner)
+                        if ((table.Ids.FirstOrDefault(i => table.Get(i, language) == g.Value)
+                            ?? patterns.FirstOrDefault(p => PluralRules.TryParseFormId(p.id, out _, out _) && p.Item2.IsMatch(g.Value)).id) is string inner)
                             ids.Add(inner);
                     return string.Join("+", ids);
                 }
