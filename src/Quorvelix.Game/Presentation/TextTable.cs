@@ -62,10 +62,16 @@ public sealed class TextTable
     /// <summary>The text in the language, in English where the language has no cell of its own.</summary>
     public string Get(string id, SystemLanguage language)
     {
+        // A text with a count named without its form (a layout's label before the code fills it in) reads as its other form.
         if (!rows.TryGetValue(id, out string[]? cells))
-            return id;
+            return rows.ContainsKey(PluralRules.FormId(id, PluralCategory.Other))
+                ? Own(PluralRules.FormId(id, PluralCategory.Other), language) ?? Plural(id, language, ManyCount)
+                : id;
         return Cell(cells, language) ?? Cell(cells, SystemLanguage.English) ?? id;
     }
+
+    // A count that takes the plural of many things in every language ("5 levels", "5 уровней").
+    const int ManyCount = 5;
 
     /// <summary>
     /// The plural form of the id that <paramref name="count"/> takes in the language, else the

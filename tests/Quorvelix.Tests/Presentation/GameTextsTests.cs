@@ -102,14 +102,17 @@ public sealed partial class GameTextsTests
 
         Assert.Contains("menu.play", used);
         Assert.Contains("video.countdown", used);
-        string[] unknown = [.. used.Where(id => !Table.Ids.Contains(id))];
+        Assert.Contains("levels.locked", used);
+        // A text with a count is in the table as its plural forms.
+        string[] unknown = [.. used.Where(id => !Table.Ids.Contains(id)
+            && !Enum.GetValues<PluralCategory>().Any(c => Table.Ids.Contains(PluralRules.FormId(id, c))))];
         Assert.True(unknown.Length == 0, "ids not in the table: " + string.Join(", ", unknown));
     }
 
     [GeneratedRegex(@"textId:\s*([\w.]+)")]
     private static partial Regex LayoutId();
 
-    [GeneratedRegex(@"\.Text\(""([a-z][\w]*\.[\w.]+)""")]
+    [GeneratedRegex(@"\.(?:Text|Plural)\(""([a-z][\w]*\.[\w.]+)""")]
     private static partial Regex CodeId();
 
     [Fact]

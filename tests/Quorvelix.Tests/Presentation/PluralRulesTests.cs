@@ -83,6 +83,12 @@ public sealed class PluralRulesTests
         { SystemLanguage.Slovenian, "dailyClub.shareHints", 5, "5 namigov" },
         { SystemLanguage.Indonesian, "levels.locked", 1, "Selesaikan 1 level lagi untuk membukanya" },
         { SystemLanguage.French, "dailyClub.shareHints", 1, "1 indice" },
+        { SystemLanguage.Lithuanian, "menu.footerSeason", 125, "125 šio sezono klubai" },
+        { SystemLanguage.Lithuanian, "menu.footerPast", 90, "90 praeities klubų" },
+        { SystemLanguage.Romanian, "daily.amount", 100, "+100 de monede" },
+        { SystemLanguage.Romanian, "daily.amount", 19, "+19 monede" },
+        { SystemLanguage.Polish, "quiz.video", 50, "Obejrzyj film: +50 monet" },
+        { SystemLanguage.Polish, "quiz.video", 22, "Obejrzyj film: +22 monety" },
     };
 
     [Theory]
@@ -90,6 +96,13 @@ public sealed class PluralRulesTests
     public void The_table_gives_the_form_of_the_count(SystemLanguage language, string id, int count, string text)
     {
         Assert.Equal(text, EngineTexts.Fill(Table.Plural(id, language, count), count));
+    }
+
+    [Fact]
+    public void A_text_with_a_count_named_without_its_form_reads_as_its_plural_of_many()
+    {
+        Assert.Equal("+{0} coins", Table.Get("daily.amount", SystemLanguage.English));
+        Assert.Equal("+{0} монет", Table.Get("daily.amount", SystemLanguage.Russian));
     }
 
     [Fact]
