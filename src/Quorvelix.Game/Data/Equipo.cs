@@ -105,14 +105,11 @@ public class Equipo
     /// </summary>
     public IReadOnlyList<string> OtherNames { get; set; } = [];
 
-    /// <summary>Every name an answer may match: the 15 of the catalogue line, then <see cref="OtherNames"/>.</summary>
-    public IEnumerable<string> Names()
-    {
-        for (int i = 0; i < AcceptedNameCount; i++)
-            yield return AcceptedName(i);
-        foreach (string name in OtherNames)
-            yield return name;
-    }
+    /// <summary>How many names an answer may match: the 15 of the catalogue line and the <see cref="OtherNames"/>.</summary>
+    public int AnswerNameCount => AcceptedNameCount + OtherNames.Count;
+
+    /// <summary>Name i of the <see cref="AnswerNameCount"/> an answer may match: the catalogue line's 15, then the <see cref="OtherNames"/>.</summary>
+    public string AnswerName(int i) => i < AcceptedNameCount ? AcceptedName(i) : OtherNames[i - AcceptedNameCount];
 
     /// <summary>The slot (1..24) of an exact, case-sensitive position code, or 0 for anything else.</summary>
     public static int SlotOf(ReadOnlySpan<char> code) => code switch

@@ -54,16 +54,17 @@ public static class AnswerJudge
     {
         if (club == null || key.Length == 0)
             return false;
-        foreach (string name in club.Names())
-            if (Functions.KeyOfAcceptedEquals(name, key))
+        // By index: a submission compares one key with every name of a club, without an enumerator.
+        for (int i = 0; i < club.AnswerNameCount; i++)
+            if (Functions.KeyOfAcceptedEquals(club.AnswerName(i), key))
                 return true;
         return false;
     }
 
     static bool HasShortKey(Equipo club, string shortKey)
     {
-        foreach (string name in club.Names())
-            if (name.Length > 0 && ClubForm.ShortKey(name) == shortKey)
+        for (int i = 0; i < club.AnswerNameCount; i++)
+            if (club.AnswerName(i) is { Length: > 0 } name && ClubForm.ShortKey(name) == shortKey)
                 return true;
         return false;
     }
@@ -96,9 +97,9 @@ public static class AnswerJudge
     /// <summary>Whether the typed key is one edit from the key of one of the club's names long enough to count.</summary>
     public static bool IsNearMiss(string key, Equipo club)
     {
-        foreach (string name in club.Names())
+        for (int i = 0; i < club.AnswerNameCount; i++)
         {
-            string nameKey = Functions.KeyOfAccepted(name);
+            string nameKey = Functions.KeyOfAccepted(club.AnswerName(i));
             if (nameKey.Length >= NearMissMinLength && OneEditApart(key, nameKey))
                 return true;
         }
