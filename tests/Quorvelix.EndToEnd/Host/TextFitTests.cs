@@ -129,10 +129,12 @@ public sealed class TextFitTests
         var patterns = table.Ids
             .Select(id => (id, new Regex("^" + Regex.Replace(Regex.Escape(table.Get(id, language)), @"\\\{\d+}", "([^\n]+)") + "$", RegexOptions.Singleline)))
             .OrderByDescending(p => Regex.Replace(table.Get(p.id, language), @"\{\d+}", "").Length).ToList();
-        string? IdOf(string text)
+        string? IdOf(string text) => IdAmong(text, _ => true);
+        // The first text of the table (among those the filter lets through) the text is, with the texts filled into it.
+        string? IdAmong(string text, Func<string, bool> among)
         {
             foreach (var (id, pattern) in patterns)
-                if (pattern.Match(text) is { Success: true } m)
+                if (among(id) && pattern.Match(text) is { Success: true } m)
                 {
                     var ids = new List<string> { id };
                     foreach (Group g in m.Groups.Values.Skip(1))
@@ -157,7 +159,10 @@ public sealed class TextFitTests
                     if (label.Text.Length == 0)
                         continue;
                     // A label laid out with a text id may since show another text set by the code, or its own with the values filled in.
-                    string? id = label.TextId is string own && (table.Get(own, language) == label.Text || patterns.Any(p => p.id == own && p.Item2.IsMatch(label.Text))) ? own : null;
+                    // A text with a count is laid out by its row's id and shows one of its plural forms.
+                    string? id = label.TextId is string own
+                        ? table.Get(own, language) == label.Text ? own : IdAmong(label.Text, i => i == own || i.StartsWith(own + ":", StringComparison.Ordinal))
+                        : null;
                     id ??= IdOf(label.Text);
                     // A block of texts, one a line (the statistics).
                     if (id == null && label.Text.Contains('\n'))
