@@ -37,7 +37,7 @@ public sealed class LinuxInstallTests : IDisposable
         string unpacked = Unpack();
         Directory.CreateDirectory(DataFolder);
         File.WriteAllBytes(Path.Combine(DataFolder, "player.kvt"), [0, 1, 0, 0, 0, 255, 255, 255, 255]);
-        IReadOnlySet<string> before = Tree(home);
+        HashSet<string> before = Tree(home);
 
         Run install = Run.Of(Path.Combine(unpacked, "install.sh"), [], environment).Succeeded("install.sh");
         Assert.Contains("Installed Quorvelix", install.Output);
@@ -54,7 +54,10 @@ public sealed class LinuxInstallTests : IDisposable
 
         Assert.Equal(data, Contents(DataFolder));
         string cache = Path.Combine(home, ".cache");
-        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !path.StartsWith(cache, StringComparison.Ordinal));
+        // The sound system's client library keeps its cookie in ~/.config/pulse: the system's file, not the game's.
+        string config = Path.Combine(home, ".config"), pulse = Path.Combine(config, "pulse");
+        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !path.StartsWith(cache, StringComparison.Ordinal)
+            && !path.StartsWith(pulse, StringComparison.Ordinal) && !(path == config && !before.Contains(config)));
         Assert.Equal(before.Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal)).Order(), left.Order());
     }
 
