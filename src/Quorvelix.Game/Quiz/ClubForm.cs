@@ -3,8 +3,8 @@ namespace Quorvelix.Game.Quiz;
 /// <summary>
 /// The short form of a club's name: its comparison key without the club-form words at its ends
 /// ("FC", "F.C.", "CF", "AFC", "SC", "AC", "SV", "FK", "SK", "CD", and a leading "1."), so that
-/// "Leeds United FC" and "Leeds United" have one short form, "leedsunited". A name made only of
-/// such words keeps them all: "AC" is not the short form of every club.
+/// "Leeds United FC" and "Leeds United" have one short form, "leedsunited". A name is never cut
+/// to nothing: one word always stays ("AC" is the short form of "AC" alone, not of every club).
 /// </summary>
 public static class ClubForm
 {
@@ -13,6 +13,7 @@ public static class ClubForm
     // "1." only stands before the name ("1. FC Magdeburg"); "Mainz 05" keeps its number.
     const string LeadingNumber = "1";
 
+    /// <summary>The name's key without the club-form words at its start and its end.</summary>
     public static string ShortKey(string? name)
     {
         List<string> words = WordKeys(name);
@@ -21,9 +22,7 @@ public static class ClubForm
             first++;
         while (last > first && Affixes.Contains(words[last]))
             last--;
-        if (first > last || (first == 0 && last == words.Count - 1))
-            return string.Concat(words);
-        return string.Concat(words.GetRange(first, last - first + 1));
+        return first == 0 && last == words.Count - 1 ? string.Concat(words) : string.Concat(words.GetRange(first, last - first + 1));
     }
 
     /// <summary>The keys of the name's words, in order (empty words left out); together they make the name's key.</summary>

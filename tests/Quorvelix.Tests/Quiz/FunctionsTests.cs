@@ -151,4 +151,24 @@ public class FunctionsTests
             Assert.False(Functions.KeyOfAcceptedEquals(text, typed[..^1]));
         }
     }
+
+    [Theory]
+    [InlineData("Leeds United FC", "leedsunited")]
+    [InlineData("F.C. Barcelona", "barcelona")]
+    [InlineData("1. FC Magdeburg", "magdeburg")]
+    [InlineData("1.FC Magdeburg", "magdeburg")]
+    [InlineData("AFC Ajax", "ajax")]
+    [InlineData("Real Madrid C.F.", "realmadrid")]
+    [InlineData("SV Werder Bremen", "werderbremen")]
+    [InlineData("Mainz 05", "mainz05")]
+    [InlineData("Borussia Dortmund 1", "borussiadortmund1")]
+    [InlineData("Arsenal FC Club", "arsenalfcclub")]
+    [InlineData("AC", "ac")]
+    [InlineData("FC SC", "sc")]
+    [InlineData("", "")]
+    public void A_short_form_leaves_out_the_club_form_words_at_the_ends_and_a_leading_1(string name, string shortKey)
+    {
+        Assert.Equal(shortKey, ClubForm.ShortKey(name));
+        Assert.Equal(Functions.KeyOfTyped(name), string.Concat(ClubForm.WordKeys(name)));
+    }
 }
