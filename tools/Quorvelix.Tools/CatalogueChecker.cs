@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Quiz;
@@ -14,6 +15,14 @@ public sealed class CatalogueChecker
     public const string CurrentCatalogue = "catalogues/Quorvelix24_25.csv";
     public const string RetroCatalogue = "catalogues/QuorvelixRetro.csv";
     public const string FlagManifest = "flags/manifest.tsv";
+    public const string OtherNames = OtherNamesReader.File;
+
+    /// <summary>The languages a further name may be written in: the columns of the table of texts.</summary>
+    public static readonly IReadOnlySet<string> LanguageCodes = new HashSet<string>(
+    [
+        "en", "af", "eu", "ca", "cs", "nl", "et", "fo", "fi", "fr", "de", "id", "it", "lv", "lt", "no", "pl", "pt",
+        "ro", "ru", "sh", "sk", "sl", "es", "sv", "tr",
+    ]);
 
     // The columns as the game reads them.
     private const int FirstName = CatalogueReader.FirstNameColumn;
@@ -40,7 +49,8 @@ public sealed class CatalogueChecker
     {
         var problems = new List<CatalogueProblem>();
         IReadOnlySet<string>? flags = ReadFlagManifest(assetsDir, problems);
-        problems.AddRange(Check(ReadOrNull(assetsDir, CurrentCatalogue), ReadOrNull(assetsDir, RetroCatalogue), flags));
+        problems.AddRange(Check(ReadOrNull(assetsDir, CurrentCatalogue), ReadOrNull(assetsDir, RetroCatalogue), flags,
+            ReadOrNull(assetsDir, OtherNames)));
         if (flags is not null)
         {
             problems.AddRange(CountryCodeChecker.Check(ReadOrNull(assetsDir, CountryCodeChecker.CodesFile), flags, TextTable.Parse(ReadOrNull(assetsDir, GameTexts.File) ?? "")));
@@ -52,19 +62,20 @@ public sealed class CatalogueChecker
     /// Checks the text of both catalogues. A null text is a missing file; null flag names skip
     /// the flag checks (the manifest itself is then the problem).
     /// </summary>
-    public IReadOnlyList<CatalogueProblem> Check(string? currentText, string? retroText, IReadOnlySet<string>? flagNames)
+    public IReadOnlyList<CatalogueProblem> Check(string? currentText, string? retroText, IReadOnlySet<string>? flagNames, string? otherNamesText = null)
     {
         var problems = new List<CatalogueProblem>();
         var clubs = new List<ClubLine>();
         CheckCatalogue(new CatalogueFile(CurrentCatalogue, 29, MinimumCurrentRecords, false), currentText, flagNames, AnswerLimit, problems, clubs);
         CheckCatalogue(new CatalogueFile(RetroCatalogue, 30, MinimumRetroRecords, true), retroText, flagNames, AnswerLimit, problems, clubs);
         CheckLevelsAreDistinct(clubs, problems);
+        CheckOtherNames(otherNamesText, clubs, AnswerLimit, problems);
         CheckNamesAcrossClubs(clubs, problems);
-        CheckTypedNamesAcrossClubs(clubs, problems);
+        CheckShortFormsAcrossClubs(clubs, problems);
         return [.. problems.OrderBy(p => FileRank(p.File)).ThenBy(p => p.Line).ThenBy(p => p.Column)];
     }
 
-    private static int FileRank(string file) => file == CurrentCatalogue ? 0 : file == RetroCatalogue ? 1 : 2;
+    private static int FileRank(string file) => file == CurrentCatalogue ? 0 : file == RetroCatalogue ? 1 : file == OtherNames ? 2 : 3;
 
     private static string? ReadOrNull(string assetsDir, string relativePath)
     {
@@ -185,7 +196,8 @@ public sealed class CatalogueChecker
             var acceptedKeys = CheckNames(fields, answerLimit, report);
             CheckPlayers(fields, flagNames, report);
             CheckLeague(fields, file.IsRetro, flagNames, report);
-            clubs.Add(new ClubLine(file, lineNumber, fields, acceptedKeys));
+            clubs.Add(new ClubLine(file, lineNumber, fields,
+                acceptedKeys.ToDictionary(k => k.Key, k => new NamedField(k.Value, file.Name, lineNumber), StringComparer.Ordinal)));
         }
 
         if (records < file.MinimumRecords)
@@ -231,28 +243,23 @@ public sealed class CatalogueChecker
             {
                 report.At(name.Column, $"accepted name \"{name.Text}\" has an empty key and can never match");
             }
+            else if (DroppedLetter(name.Text) is { } dropped)
+            {
+                report.At(name.Column, $"accepted name \"{name.Text}\" gives the junk key \"{key}\": its key leaves out \"{dropped}\"");
+            }
             else if (keys.TryGetValue(key, out Field? first))
             {
-                report.At(name.Column, $"accepted name \"{name.Text}\" repeats \"{first.Text}\" (both give the key \"{key}\")");
+                // The same name written without its accents or dots ("Fogao" beside "Fogão") was
+                // needed while accented letters were dropped from keys; it is a spelling, not a slip.
+                if (!SpellingVariant(first.Text, name.Text))
+                {
+                    report.At(name.Column, $"accepted name \"{name.Text}\" repeats \"{first.Text}\" (both give the key \"{key}\")");
+                }
             }
             else
             {
                 keys.Add(key, name);
             }
-        }
-
-        for (int f = FirstName; f <= LastName; f++)
-        {
-            Field name = fields[f];
-            string typed = Functions.KeyOfTyped(name.Text);
-            if (typed.Length == 0 || keys.ContainsKey(typed))
-            {
-                continue;
-            }
-
-            report.At(name.Column, f == FirstName
-                ? $"the club-name hint would be refused: \"{name.Text}\" typed gives \"{typed}\", which no accepted name gives; add an unaccented alias"
-                : $"\"{name.Text}\" typed as shown gives \"{typed}\", which no accepted name gives; add an unaccented alias");
         }
 
         return keys;
@@ -374,7 +381,7 @@ public sealed class CatalogueChecker
         var owners = new Dictionary<string, ClubLine>(StringComparer.Ordinal);
         foreach (ClubLine club in clubs)
         {
-            foreach ((string key, Field name) in club.AcceptedKeys)
+            foreach ((string key, NamedField name) in club.AcceptedKeys)
             {
                 if (!owners.TryGetValue(key, out ClubLine? owner))
                 {
@@ -382,50 +389,158 @@ public sealed class CatalogueChecker
                 }
                 else if (owner.Identity != club.Identity || club.Identity.Length == 0)
                 {
-                    problems.Add(new CatalogueProblem(club.File.Name, club.Line, name.Column,
-                        $"accepted name \"{name.Text}\" (key \"{key}\") also names \"{owner.DisplayedName}\" at {owner.File.Name}:{owner.Line}"));
+                    problems.Add(new CatalogueProblem(name.File, name.Line, name.Field.Column,
+                        $"accepted name \"{name.Field.Text}\" (key \"{key}\") also names \"{owner.DisplayedName}\" at {owner.AcceptedKeys[key].Where}"));
                 }
             }
         }
     }
 
-    // What a fan types is judged by its typed key (accents removed), so a name whose typed key is
-    // the key of another club's accepted name names that club too, and the unaccented alias the
-    // line needs cannot be added. A typed key the club itself accepts is left to the check above.
-    private static void CheckTypedNamesAcrossClubs(List<ClubLine> clubs, List<CatalogueProblem> problems)
+    // Two names of one key that differ in accents, letters or dots, not only in case, spaces or other signs.
+    private static bool SpellingVariant(string a, string b)
     {
-        var owners = new Dictionary<string, List<(ClubLine Club, Field Name)>>(StringComparer.Ordinal);
-        foreach (ClubLine club in clubs)
-        {
-            foreach ((string key, Field name) in club.AcceptedKeys)
-            {
-                if (!owners.TryGetValue(key, out var named))
-                {
-                    owners.Add(key, named = []);
-                }
+        static string Kept(string text) => new([.. text.ToLowerInvariant().Where(c => char.IsLetterOrDigit(c) || c == '.')]);
+        return Kept(a) != Kept(b);
+    }
 
-                named.Add((club, name));
+    // The first letter of the name that its key leaves out instead of reducing it (a letter of
+    // another alphabet, or a Latin one the key has no plain form for); null when there is none.
+    private static string? DroppedLetter(string name)
+    {
+        foreach (Rune rune in name.EnumerateRunes())
+        {
+            string letter = rune.ToString();
+            if (Rune.IsLetter(rune) && Functions.KeyOfTyped(letter).Length == 0)
+            {
+                return letter;
             }
         }
 
+        return null;
+    }
+
+    // The file of further names: each line names a club of one catalogue by its ID; its name is
+    // checked like the line's own names and joins them for the checks across clubs.
+    private static void CheckOtherNames(string? text, List<ClubLine> clubs, int answerLimit, List<CatalogueProblem> problems)
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        var byId = new Dictionary<(string Collection, string Id), ClubLine>();
         foreach (ClubLine club in clubs)
         {
-            foreach (Field name in club.Fields[FirstName..(LastName + 1)])
+            byId.TryAdd((club.File.IsRetro ? OtherNamesReader.Retro : OtherNamesReader.Season, club.Fields[0].Text), club);
+        }
+
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            var report = new Reporter(OtherNames, i + 1, problems);
+            if (line.Length == 0)
             {
-                string typed = Functions.KeyOfTyped(name.Text);
-                if (typed.Length == 0 || club.AcceptedKeys.ContainsKey(typed) || !owners.TryGetValue(typed, out var named))
+                if (i < lines.Length - 1)
+                {
+                    report.At(1, "empty line");
+                }
+
+                continue;
+            }
+
+            if (i == 0)
+            {
+                if (line != OtherNamesReader.Header)
+                {
+                    report.At(1, $"the first line must be the header \"{OtherNamesReader.Header}\"");
+                }
+
+                continue;
+            }
+
+            int cr = line.IndexOf('\r', StringComparison.Ordinal);
+            if (cr >= 0)
+            {
+                report.At(cr + 1, "carriage return: lines must end with a line feed only");
+                line = line.Replace("\r", "", StringComparison.Ordinal);
+            }
+
+            Field[] fields = Field.Split(line);
+            if (fields.Length != OtherNamesReader.Columns)
+            {
+                report.At(1, $"expected {OtherNamesReader.Columns} columns (collection, ID, name, language), found {fields.Length}");
+                continue;
+            }
+
+            Field collection = fields[0], id = fields[1], name = fields[2], language = fields[3];
+            if (collection.Text is not (OtherNamesReader.Season or OtherNamesReader.Retro))
+            {
+                report.At(collection.Column, $"collection \"{collection.Text}\" is neither \"{OtherNamesReader.Season}\" nor \"{OtherNamesReader.Retro}\"");
+                continue;
+            }
+
+            if (!byId.TryGetValue((collection.Text, id.Text), out ClubLine? club))
+            {
+                report.At(id.Column, $"no club with ID \"{id.Text}\" in the {collection.Text} catalogue");
+                continue;
+            }
+
+            if (!LanguageCodes.Contains(language.Text))
+            {
+                report.At(language.Column, $"language \"{language.Text}\" is not one of the game's language codes");
+            }
+
+            string key = Functions.KeyOfAccepted(name.Text);
+            if (name.Text.Trim().Length == 0 || key.Length == 0)
+            {
+                report.At(name.Column, $"name \"{name.Text}\" has an empty key and can never match");
+            }
+            else if (name.Text.Length > answerLimit)
+            {
+                report.At(name.Column, $"name \"{name.Text}\" has {name.Text.Length} characters, more than the {answerLimit} the answer field takes");
+            }
+            else if (DroppedLetter(name.Text) is { } dropped)
+            {
+                report.At(name.Column, $"name \"{name.Text}\" gives the junk key \"{key}\": its key leaves out \"{dropped}\"");
+            }
+            else if (club.AcceptedKeys.TryGetValue(key, out NamedField? first))
+            {
+                report.At(name.Column, $"name \"{name.Text}\" repeats \"{first.Field.Text}\" of {first.Where} (both give the key \"{key}\")");
+            }
+            else
+            {
+                club.AcceptedKeys.Add(key, new NamedField(name, OtherNames, i + 1));
+            }
+        }
+    }
+
+    // A name that differs from another club's only by a club-form word ("FC", "SC"...) would
+    // be refused for both: no two clubs may share a short form.
+    private static void CheckShortFormsAcrossClubs(List<ClubLine> clubs, List<CatalogueProblem> problems)
+    {
+        var owners = new Dictionary<string, (ClubLine Club, NamedField Name)>(StringComparer.Ordinal);
+        foreach (ClubLine club in clubs)
+        {
+            var own = new HashSet<string>(StringComparer.Ordinal);
+            foreach (NamedField name in club.AcceptedKeys.Values)
+            {
+                string shortKey = ClubForm.ShortKey(name.Field.Text);
+                if (!own.Add(shortKey))
                 {
                     continue;
                 }
 
-                foreach ((ClubLine owner, Field other) in named)
+                if (!owners.TryGetValue(shortKey, out var owner))
                 {
-                    if (owner.Identity != club.Identity || club.Identity.Length == 0)
-                    {
-                        problems.Add(new CatalogueProblem(club.File.Name, club.Line, name.Column,
-                            $"\"{name.Text}\" typed gives \"{typed}\", the key of \"{other.Text}\" of \"{owner.DisplayedName}\" at {owner.File.Name}:{owner.Line}"));
-                        break;
-                    }
+                    owners.Add(shortKey, (club, name));
+                }
+                else if ((owner.Club.Identity != club.Identity || club.Identity.Length == 0)
+                    && Functions.KeyOfAccepted(owner.Name.Field.Text) != Functions.KeyOfAccepted(name.Field.Text))
+                {
+                    // One key of two clubs is reported by the check of accepted names already.
+                    problems.Add(new CatalogueProblem(name.File, name.Line, name.Field.Column,
+                        $"\"{name.Field.Text}\" and \"{owner.Name.Field.Text}\" of \"{owner.Club.DisplayedName}\" at {owner.Name.Where} share the short form \"{shortKey}\""));
                 }
             }
         }
@@ -433,7 +548,13 @@ public sealed class CatalogueChecker
 
     private sealed record CatalogueFile(string Name, int Columns, int MinimumRecords, bool IsRetro);
 
-    private sealed record ClubLine(CatalogueFile File, int Line, Field[] Fields, Dictionary<string, Field> AcceptedKeys)
+    /// <summary>An accepted name and where it is written: its catalogue line, or a line of the file of further names.</summary>
+    private sealed record NamedField(Field Field, string File, int Line)
+    {
+        public string Where => $"{File}:{Line}";
+    }
+
+    private sealed record ClubLine(CatalogueFile File, int Line, Field[] Fields, Dictionary<string, NamedField> AcceptedKeys)
     {
         public string DisplayedName => Fields[FirstName].Text;
         public string Identity { get; } = Functions.KeyOfTyped(Fields[FirstName].Text);

@@ -10,6 +10,7 @@ public static class Program
                Quorvelix.Tools check-layouts [ASSETS_DIR]     loads every layout and checks what the code relies on
                Quorvelix.Tools check-texts [ASSETS_DIR]       lists the texts with empty cells
                Quorvelix.Tools write-texts-doc [ASSETS_DIR]   writes docs/TEXTS.md from the table of texts
+               Quorvelix.Tools judge season|retro LEVEL TEXT...  judges each text as the answer to that level
         """;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -17,6 +18,18 @@ public static class Program
     /// <summary>Runs one command; returns 0 when clean, 1 when problems were found, 2 on bad usage.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        if (args.Length > 0 && args[0] == "judge")
+        {
+            string? assets = GameAssets.Locate();
+            if (assets is null)
+            {
+                error.WriteLine("the game's assets folder was not found");
+                return 2;
+            }
+
+            return AnswerJudgeCommand.Run(assets, args[1..], output, error);
+        }
+
         if (args.Length is < 1 or > 2 || args[0] is not ("check-catalogues" or "check-layouts" or "check-texts" or "write-texts-doc"))
         {
             error.WriteLine(Usage);

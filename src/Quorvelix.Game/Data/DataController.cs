@@ -61,12 +61,28 @@ public sealed class DataController : Component
         jugador.LoadPlayer();
         ReadCSVRetro();
         equiposAuxRetro = PadTo([.. equiposRetro], Player.PremiumCount, RetroCatalogueFile);
+        ReadOtherNames();
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 
     public void ReadCSVFile() => equipos21.AddRange(ReadCatalogue(CatalogueFile, retro: false));
 
     public void ReadCSVRetro() => equiposRetro.AddRange(ReadCatalogue(RetroCatalogueFile, retro: true));
+
+    /// <summary>The clubs' names in the game's languages, beside the catalogues; a game without the file accepts the catalogues' names only.</summary>
+    public void ReadOtherNames()
+    {
+        if (!Platform.Assets.Exists(OtherNamesReader.File))
+            return;
+        try
+        {
+            OtherNamesReader.Attach(Platform.Assets.ReadAllText(OtherNamesReader.File), OtherNamesReader.File, equipos21, equiposRetro, Log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Cannot read {OtherNamesReader.File}: {e.Message}");
+        }
+    }
 
     List<Equipo> ReadCatalogue(string file, bool retro)
     {

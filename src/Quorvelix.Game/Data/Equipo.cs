@@ -98,6 +98,19 @@ public class Equipo
     /// <summary>The season label of a retro club; null for current-season clubs.</summary>
     public string? season;
 
+    /// <summary>
+    /// The further names of the club in the game's languages ("Roter Stern Belgrad", "Inter de
+    /// Milán"), from <see cref="OtherNamesReader"/>: accepted like the 15 names, whatever the
+    /// player's language.
+    /// </summary>
+    public IReadOnlyList<string> OtherNames { get; set; } = [];
+
+    /// <summary>How many names an answer may match: the 15 of the catalogue line and the <see cref="OtherNames"/>.</summary>
+    public int AnswerNameCount => AcceptedNameCount + OtherNames.Count;
+
+    /// <summary>Name i of the <see cref="AnswerNameCount"/> an answer may match: the catalogue line's 15, then the <see cref="OtherNames"/>.</summary>
+    public string AnswerName(int i) => i < AcceptedNameCount ? AcceptedName(i) : OtherNames[i - AcceptedNameCount];
+
     /// <summary>The slot (1..24) of an exact, case-sensitive position code, or 0 for anything else.</summary>
     public static int SlotOf(ReadOnlySpan<char> code) => code switch
     {

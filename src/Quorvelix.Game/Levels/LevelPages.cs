@@ -265,7 +265,7 @@ public abstract class LevelPages : Component
 
     /// <summary>How a locked level opens: the count of further solved levels it waits for.</summary>
     public static string LockedReason(Engine.Platform.PlatformServices platform, int moreSolved) =>
-        platform.Text(moreSolved == 1 ? "levels.locked-one" : "levels.locked-many", NumberText.Of(moreSolved));
+        platform.Plural("levels.locked", moreSolved);
 
     /// <summary>The whole number a label starts with, up to <paramref name="end"/> (the page in "3/11").</summary>
     static int NumberBefore(string text, char end)

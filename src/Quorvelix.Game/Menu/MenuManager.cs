@@ -44,14 +44,10 @@ public sealed class MenuManager : Component
         // At midnight the next club is there: the button says so instead of counting on.
         if (dailyCountdown != null)
             dailyCountdown.Reached += ShowDailyStreak;
-        WriteNumbers(footer, NumberText.Of(Player.TeamCount), NumberText.Of(Player.PremiumCount));
-        WriteNumbers(txtDayAmount, NumberText.Of(DailyReward));
-    }
-
-    void WriteNumbers(Label? label, params object[] numbers)
-    {
-        if (label is { TextId: string id })
-            label.Text = Platform.Text(id, numbers);
+        if (footer is { TextId: string footerId })
+            footer.Text = Platform.Text(footerId, Platform.Plural("menu.footerSeason", Player.TeamCount), Platform.Plural("menu.footerPast", Player.PremiumCount));
+        if (txtDayAmount is { TextId: string amountId })
+            txtDayAmount.Text = Platform.Plural(amountId, DailyReward);
     }
 
     protected override void Start()

@@ -24,6 +24,13 @@ public static class GameTexts
     public static string Text(this PlatformServices platform, string id, params object[] values) =>
         EngineTexts.Fill(platform.Text(id), values);
 
+    /// <summary>
+    /// The plural form of the id that <paramref name="count"/> takes in the game's language, with
+    /// "{0}" the count and "{1}"… the further values.
+    /// </summary>
+    public static string Plural(this PlatformServices platform, string id, int count, params object[] values) =>
+        EngineTexts.Fill(Table(platform.Assets).Plural(id, GameLanguage.Current(platform), count), [count.ToString(System.Globalization.CultureInfo.InvariantCulture), .. values]);
+
     /// <summary>The game's language for the engine's panels and the layouts' labels.</summary>
     public sealed class Source(PlatformServices platform) : ITextSource
     {

@@ -4,7 +4,9 @@ namespace Quorvelix.Game.Presentation;
 /// The game's texts by stable id, a column per language, read from a tab-separated file: the
 /// first line names the columns ("id", then language codes such as "en", "de"), each later line
 /// is one text; "#" starts a comment line and "\n" in a cell is a line break. A text with no
-/// cell in a language reads as English; an id the table lacks reads as the id itself.
+/// cell in a language reads as English; an id the table lacks reads as the id itself. A text
+/// with a count is a row per plural form, "id:one", "id:few", "id:many" and "id:other" (see
+/// <see cref="PluralRules"/>), each language filling the forms its rule uses.
 /// </summary>
 public sealed class TextTable
 {
@@ -60,10 +62,27 @@ public sealed class TextTable
     /// <summary>The text in the language, in English where the language has no cell of its own.</summary>
     public string Get(string id, SystemLanguage language)
     {
+        // A text with a count named without its form (a layout's label before the code fills it in) reads as its other form.
         if (!rows.TryGetValue(id, out string[]? cells))
-            return id;
+            return rows.ContainsKey(PluralRules.FormId(id, PluralCategory.Other))
+                ? Own(PluralRules.FormId(id, PluralCategory.Other), language) ?? Plural(id, language, ManyCount)
+                : id;
         return Cell(cells, language) ?? Cell(cells, SystemLanguage.English) ?? id;
     }
+
+    // A count that takes the plural of many things in every language ("5 levels", "5 уровней").
+    const int ManyCount = 5;
+
+    /// <summary>
+    /// The plural form of the id that <paramref name="count"/> takes in the language, else the
+    /// language's other form, else English's form for the count; the id itself when none is written.
+    /// </summary>
+    public string Plural(string id, SystemLanguage language, long count) =>
+        Own(PluralRules.FormId(id, PluralRules.Of(language, count)), language)
+        ?? Own(PluralRules.FormId(id, PluralCategory.Other), language)
+        ?? Own(PluralRules.FormId(id, PluralRules.Of(SystemLanguage.English, count)), SystemLanguage.English)
+        ?? Own(PluralRules.FormId(id, PluralCategory.Other), SystemLanguage.English)
+        ?? id;
 
     /// <summary>Whether the language has a text of its own for the id (not the English fallback).</summary>
     public bool Has(string id, SystemLanguage language) => Own(id, language) is not null;

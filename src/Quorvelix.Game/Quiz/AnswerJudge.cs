@@ -16,10 +16,12 @@ public enum Verdict
 }
 
 /// <summary>
-/// Judges a typed answer against the club in play. Only an equal comparison key is right; a
-/// near miss is still refused but told apart: the key is one edit (a letter put in, left out,
-/// replaced, or two neighbours swapped) from the key of one of this club's names of at least
-/// <see cref="NearMissMinLength"/> letters, and is not the name of another club.
+/// Judges a typed answer against the club in play. An equal comparison key is right; so is a
+/// name that differs from one of the club's only by a club-form word (<see cref="ClubForm"/>:
+/// "Leeds United FC", "Inter Miami FC"), unless another club of either collection has that short
+/// form too. A near miss is still refused but told apart: the key is one edit (a letter put in,
+/// left out, replaced, or two neighbours swapped) from the key of one of this club's names of at
+/// least <see cref="NearMissMinLength"/> letters, and is not the name of another club.
 /// </summary>
 public static class AnswerJudge
 {
@@ -32,23 +34,56 @@ public static class AnswerJudge
             return HasLetter(typed) ? Verdict.NotLatin : Verdict.Nothing;
         if (IsAccepted(club, key))
             return Verdict.Right;
-        if (club == null || !IsNearMiss(key, club))
+        if (club == null)
+            return Verdict.Wrong;
+        string shortKey = ClubForm.ShortKey(typed);
+        if (HasShortKey(club, shortKey))
+            // A difference of a club-form word alone is never "so close": right, or wrong when
+            // the short form would name another club as well.
+            return NamedByAnother(club, key, shortKey, otherClubs) ? Verdict.Wrong : Verdict.Right;
+        if (!IsNearMiss(key, club))
             return Verdict.Wrong;
         foreach (Equipo other in otherClubs)
-            if (!ReferenceEquals(other, club) && IsAccepted(other, key))
+            if (!SameClub(other, club) && IsAccepted(other, key))
                 return Verdict.Wrong;
         return Verdict.NearMiss;
     }
 
-    /// <summary>Whether <paramref name="key"/> is the key of one of the club's 15 accepted names.</summary>
+    /// <summary>Whether <paramref name="key"/> is the key of one of the club's accepted names.</summary>
     internal static bool IsAccepted(Equipo? club, string key)
     {
         if (club == null || key.Length == 0)
             return false;
-        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
-            if (Functions.KeyOfAcceptedEquals(club.AcceptedName(i), key))
+        // By index: a submission compares one key with every name of a club, without an enumerator.
+        for (int i = 0; i < club.AnswerNameCount; i++)
+            if (Functions.KeyOfAcceptedEquals(club.AnswerName(i), key))
                 return true;
         return false;
+    }
+
+    static bool HasShortKey(Equipo club, string shortKey)
+    {
+        for (int i = 0; i < club.AnswerNameCount; i++)
+            if (club.AnswerName(i) is { Length: > 0 } name && ClubForm.ShortKey(name) == shortKey)
+                return true;
+        return false;
+    }
+
+    static bool NamedByAnother(Equipo club, string key, string shortKey, IEnumerable<Equipo> otherClubs)
+    {
+        foreach (Equipo other in otherClubs)
+            if (!SameClub(other, club) && (IsAccepted(other, key) || HasShortKey(other, shortKey)))
+                return true;
+        return false;
+    }
+
+    /// <summary>The same club in another season (or the same record): its displayed name gives the same key.</summary>
+    public static bool SameClub(Equipo a, Equipo b)
+    {
+        if (ReferenceEquals(a, b))
+            return true;
+        string key = Functions.KeyOfTyped(a.nombre);
+        return key.Length > 0 && key == Functions.KeyOfTyped(b.nombre);
     }
 
     static bool HasLetter(string? text)
@@ -62,10 +97,10 @@ public static class AnswerJudge
     /// <summary>Whether the typed key is one edit from the key of one of the club's names long enough to count.</summary>
     public static bool IsNearMiss(string key, Equipo club)
     {
-        for (int i = 0; i < Equipo.AcceptedNameCount; i++)
+        for (int i = 0; i < club.AnswerNameCount; i++)
         {
-            string name = Functions.KeyOfAccepted(club.AcceptedName(i));
-            if (name.Length >= NearMissMinLength && OneEditApart(key, name))
+            string nameKey = Functions.KeyOfAccepted(club.AnswerName(i));
+            if (nameKey.Length >= NearMissMinLength && OneEditApart(key, nameKey))
                 return true;
         }
         return false;

@@ -7,8 +7,11 @@ namespace Quorvelix.Game.Quiz;
 
 /// <summary>
 /// The text functions of the answer check. A typed answer and every accepted name of a club are
-/// each reduced to a comparison key made only of ASCII letters, ASCII digits, "_" and "."; the
-/// answer is right when its key equals the key of one accepted name. None of these ever throws.
+/// reduced the same way to a comparison key made only of ASCII letters, ASCII digits and "_":
+/// lower-cased, accents removed ("Fogão" is "fogao"), the letters without a decomposition read as
+/// the plain letters a player types for them ("ø" is "o", "ß" is "ss"), dots and everything else
+/// left out. The answer is right when its key equals the key of one accepted name. None of these
+/// ever throws.
 /// </summary>
 public static class Functions
 {
@@ -38,7 +41,7 @@ public static class Functions
         return DropNonSpacingMarks(decomposed).Normalize(NormalizationForm.FormC);
     }
 
-    /// <summary>Keeps only ASCII letters, ASCII digits, "_" and ".", in their order.</summary>
+    /// <summary>Keeps only ASCII letters, ASCII digits and "_", in their order.</summary>
     public static string RemoveSpecialCharacters(string? str)
     {
         if (string.IsNullOrEmpty(str))
@@ -164,10 +167,7 @@ public static class Functions
         int kept = 0;
         foreach (char c in text)
         {
-            if (IsKeyChar(c))
-            {
-                kept++;
-            }
+            kept += IsKeyChar(c) ? 1 : PlainLetters(c).Length;
         }
 
         if (kept == 0)
@@ -185,32 +185,67 @@ public static class Functions
                 // lower-cased here, so that the typed key stays all lower case.
                 key[i++] = c is >= 'A' and <= 'Z' ? (char)(c + ('a' - 'A')) : c;
             }
+            else
+            {
+                foreach (char plain in PlainLetters(c))
+                {
+                    key[i++] = plain;
+                }
+            }
         }
 
         return new string(key);
     }
 
-    private static string KeyOfAccentedSlowly(ReadOnlySpan<char> trimmed) =>
-        RemoveSpecialCharacters(QuitarAcentos(trimmed.ToString().ToLowerInvariant())).ToLowerInvariant();
-
     /// <summary>
-    /// The comparison key of a catalogue name: trimmed, lower-cased and reduced. Accents are
-    /// deliberately not removed, so an accented catalogue letter is dropped ("Atlético" gives
-    /// "atltico"); the catalogues carry an unaccented alias beside every accented name for this.
+    /// The plain letters a player types for a lower-case Latin letter that has no decomposition
+    /// (a stroke, a ligature, a letter of its own); empty for every other character. Without them
+    /// "Łódź" or "Sarı" would lose a letter and make a key nobody types.
     /// </summary>
-    public static string KeyOfAccepted(string? name)
+    public static string PlainLetters(char c) => c switch
     {
-        return string.IsNullOrEmpty(name) ? string.Empty : KeyOfTrimmed(name);
-    }
+        'ø' => "o",
+        'ł' => "l",
+        'đ' => "d",
+        'ð' => "d",
+        'ı' => "i",
+        'ß' => "ss",
+        'æ' => "ae",
+        'œ' => "oe",
+        'þ' => "th",
+        'ħ' => "h",
+        'ŧ' => "t",
+        'ŀ' => "l",
+        'ĸ' => "k",
+        'ŋ' => "n",
+        'ƒ' => "f",
+        _ => "",
+    };
+
+    private static string KeyOfAccentedSlowly(ReadOnlySpan<char> trimmed) =>
+        KeyOfSpan(QuitarAcentos(trimmed.ToString().ToLowerInvariant()));
 
     /// <summary>
-    /// Whether <c>KeyOfAccepted(name) == key</c>, found without building the name's key: the
-    /// answer check compares one typed key with 15 catalogue names at every submission.
+    /// The comparison key of a catalogue name, built exactly like a typed answer's: an accented
+    /// name matches what a fan types with or without its accents, and no accented letter is
+    /// dropped into a key nobody types ("Fogão" gives "fogao", never "fogo").
+    /// </summary>
+    public static string KeyOfAccepted(string? name) => KeyOfTyped(name);
+
+    /// <summary>
+    /// Whether <c>KeyOfAccepted(name) == key</c>; a plain ASCII name is compared without building
+    /// its key: the answer check compares one typed key with every name of a club at each submission.
     /// </summary>
     public static bool KeyOfAcceptedEquals(string? name, string key)
     {
+        ReadOnlySpan<char> trimmed = name.AsSpan().Trim();
+        if (!Ascii.IsValid(trimmed))
+        {
+            return KeyOfTyped(name) == key;
+        }
+
         int matched = 0;
-        foreach (char c in name.AsSpan().Trim())
+        foreach (char c in trimmed)
         {
             char lower = char.ToLowerInvariant(c);
             if (!IsKeyChar(lower))
@@ -229,7 +264,8 @@ public static class Functions
         return matched == key.Length;
     }
 
-    private static bool IsKeyChar(char c) => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '.';
+    // "." is left out like every other sign: "Man Utd." and "F.C." read as "Man Utd" and "FC".
+    private static bool IsKeyChar(char c) => char.IsAsciiLetterOrDigit(c) || c == '_';
 
     // Trims, then lower-cases code unit by code unit, which for every unit that can survive into
     // a key gives the same result as lower-casing the whole string first.

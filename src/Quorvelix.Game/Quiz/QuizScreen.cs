@@ -152,7 +152,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         SetNumber(teamNamePrice, "", TeamNameHintPrice);
         SetNumber(coinsVideoAmount, "+", Collection.CoinsVideoReward);
         if (continueVideoText is { TextId: string id })
-            continueVideoText.Text = Platform.Text(id, NumberText.Of(Collection.ContinueVideoReward));
+            continueVideoText.Text = Platform.Plural(id, Collection.ContinueVideoReward);
     }
 
     static void SetNumber(Label? label, string sign, int value)

@@ -34,7 +34,8 @@ public sealed class StatisticsScreen : Component
             return;
         Statistics stats = Statistics.Of(record, DataController.jugador, DataController.equiposAux, DataController.equiposAuxRetro);
         Set(txtCollections, Collection("stats.current", stats.Current) + "\n" + Collection("stats.retro", stats.Retro));
-        Set(txtHints, Platform.Text("stats.hints", N(stats.Hints.League), N(stats.Hints.Player), N(stats.Hints.ClubName))
+        Set(txtHints, Platform.Text("stats.hints", Platform.Plural("stats.hintsLeague", stats.Hints.League),
+                Platform.Plural("stats.hintsPlayer", stats.Hints.Player), Platform.Plural("stats.hintsClubName", stats.Hints.ClubName))
             + "\n" + Platform.Text("stats.videos", N(stats.Videos)));
         Set(txtCoins, Platform.Text("stats.coins", N(stats.CoinsEarned), N(stats.CoinsSpent)));
         Set(txtStreaks, Platform.Text("stats.streak", N(stats.Streak.Current), N(stats.Streak.Best))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvelix.Engine.Outside;
 
 namespace Quorvelix.Game.Shell;
@@ -46,7 +47,7 @@ public sealed class LanguagePicker : Component
         SystemLanguage? chosen = GameLanguage.Chosen(Platform.Settings);
         TextTable table = GameTexts.Table(Platform.Assets);
         var entries = new List<SystemLanguage?> { null };
-        entries.AddRange(GameLanguage.All.Cast<SystemLanguage?>());
+        entries.AddRange(InListOrder.Cast<SystemLanguage?>());
         int perColumn = (entries.Count + 1) / 2;
         float gap = (into.TallSize.X - 2 * ButtonWidth) / 3;
         for (int i = 0; i < entries.Count; i++)
@@ -60,6 +61,14 @@ public sealed class LanguagePicker : Component
                 current ? Color.Html("#1A1A1A") : Color.White, () => Choose(language), 42);
         }
     }
+
+    /// <summary>
+    /// The languages as the list shows them: by their own names, in a collation of no one
+    /// language ("Bahasa Indonesia, Català, Čeština, Deutsch…"; a letter with a mark beside the
+    /// letter without, other alphabets after the Latin one).
+    /// </summary>
+    public static IReadOnlyList<SystemLanguage> InListOrder { get; } =
+        [.. GameLanguage.All.OrderBy(GameLanguage.NativeName, StringComparer.Create(CultureInfo.InvariantCulture, ignoreCase: false))];
 
     void Choose(SystemLanguage? language)
     {

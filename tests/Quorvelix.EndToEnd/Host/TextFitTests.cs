@@ -109,6 +109,9 @@ public sealed class TextFitTests
     {
         TextTable table = GameTexts.Table(new FolderAssetSource(Assets));
         var seen = new HashSet<string>(PlayThrough("de").SelectMany(s => s.Id.Split('+')));
+        // A text with a count is shown when one of its plural forms is (the play-through's language may not use the others).
+        seen.UnionWith(seen.Where(id => PluralRules.TryParseFormId(id, out _, out _)).SelectMany(id =>
+            Enum.GetValues<PluralCategory>().Select(c => PluralRules.FormId(id[..id.LastIndexOf(':')], c))).ToList());
         string[] unseen = [.. table.Ids.Where(id => !seen.Contains(id) && !NotOnScreen.Contains(id))];
         Assert.True(unseen.Length == 0, "never shown, so never measured: " + string.Join(", ", unseen));
     }
@@ -127,14 +130,17 @@ public sealed class TextFitTests
         var patterns = table.Ids
             .Select(id => (id, new Regex("^" + Regex.Replace(Regex.Escape(table.Get(id, language)), @"\\\{\d+}", "([^\n]+)") + "$", RegexOptions.Singleline)))
             .OrderByDescending(p => Regex.Replace(table.Get(p.id, language), @"\{\d+}", "").Length).ToList();
-        string? IdOf(string text)
+        string? IdOf(string text) => IdAmong(text, _ => true);
+        // The first text of the table (among those the filter lets through) the text is, with the texts filled into it.
+        string? IdAmong(string text, Func<string, bool> among)
         {
             foreach (var (id, pattern) in patterns)
-                if (pattern.Match(text) is { Success: true } m)
+                if (among(id) && pattern.Match(text) is { Success: true } m)
                 {
                     var ids = new List<string> { id };
                     foreach (Group g in m.Groups.Values.Skip(1))
-                        if (table.Ids.FirstOrDefault(i => table.Get(i, language) == g.Value) is string inner)
+                        if ((table.Ids.FirstOrDefault(i => table.Get(i, language) == g.Value)
+                            ?? patterns.FirstOrDefault(p => PluralRules.TryParseFormId(p.id, out _, out _) && p.Item2.IsMatch(g.Value)).id) is string inner)
                             ids.Add(inner);
                     return string.Join("+", ids);
                 }
@@ -154,7 +160,10 @@ public sealed class TextFitTests
                     if (label.Text.Length == 0)
                         continue;
                     // A label laid out with a text id may since show another text set by the code, or its own with the values filled in.
-                    string? id = label.TextId is string own && (table.Get(own, language) == label.Text || patterns.Any(p => p.id == own && p.Item2.IsMatch(label.Text))) ? own : null;
+                    // A text with a count is laid out by its row's id and shows one of its plural forms.
+                    string? id = label.TextId is string own
+                        ? table.Get(own, language) == label.Text ? own : IdAmong(label.Text, i => i == own || i.StartsWith(own + ":", StringComparison.Ordinal))
+                        : null;
                     id ??= IdOf(label.Text);
                     // A block of texts, one a line (the statistics).
                     if (id == null && label.Text.Contains('\n'))
@@ -224,7 +233,7 @@ public sealed class TextFitTests
         engine.Screens.Open(QuorvelixGame.LevelsScreen);
         host.Step(2);
         var pages = engine.FindObjectOfType<Game.Levels.LevelPages>()!;
-        foreach (int more in new[] { 1, 12 })
+        foreach (int more in new[] { 1, 2, 5, 12, 22 })
         {
             pages.notice!.Show(Game.Levels.LevelPages.LockedReason(platform, more));
             Collect();

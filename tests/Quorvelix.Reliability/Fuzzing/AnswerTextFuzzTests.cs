@@ -10,7 +10,7 @@ namespace Quorvelix.Reliability.Fuzzing;
 
 /// <summary>
 /// Random answer texts (<see cref="RandomText"/>) through the answer check: the comparison key
-/// never throws and is always a key (ASCII letters, digits, "_" and "." only, its own key, the
+/// never throws and is always a key (ASCII letters, digits and "_" only, its own key, the
 /// same with spaces around it); typed into the quiz's field and submitted, the quiz neither
 /// crashes nor takes a wrong text for the club, and the field holds only clean text.
 /// </summary>
@@ -36,14 +36,14 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
             lock (failures)
             {
                 longest = Math.Max(longest, text.Length);
-                if (!key.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '_' or '.'))
+                if (!key.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '_'))
                     failures.Add($"case {i}: the key \"{key}\" holds other characters");
                 else if (Functions.KeyOfTyped(key) != key)
                     failures.Add($"case {i}: the key \"{key}\" is not its own key");
                 else if (Functions.KeyOfTyped(" \u00A0" + text + "\t ") != key)
                     failures.Add($"case {i}: spaces around the text change its key");
-                else if (text.All(char.IsAscii) && key != new string([.. text.ToLowerInvariant().Where(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.')]))
-                    failures.Add($"case {i}: an ASCII text's key is not its letters, digits, '_' and '.' lower-cased");
+                else if (text.All(char.IsAscii) && key != new string([.. text.ToLowerInvariant().Where(c => char.IsAsciiLetterOrDigit(c) || c is '_')]))
+                    failures.Add($"case {i}: an ASCII text's key is not its letters, digits and '_' lower-cased");
             }
         }, threads: 4);
 

@@ -33,9 +33,13 @@ public sealed partial class GameTextsTests
         var wrong = new List<string>();
         foreach (string id in Table.Ids)
         {
-            string[] english = Placeholders(Table.Get(id, SystemLanguage.English));
+            // A plural form English does not write (few, many) keeps the placeholders of its other form.
+            bool plural = PluralRules.TryParseFormId(id, out string row, out PluralCategory category);
+            string[] english = Placeholders(plural && !Table.Has(id, SystemLanguage.English)
+                ? Table.Get(PluralRules.FormId(row, PluralCategory.Other), SystemLanguage.English)
+                : Table.Get(id, SystemLanguage.English));
             foreach (SystemLanguage language in GameLanguage.All)
-                if (!Placeholders(Table.Get(id, language)).SequenceEqual(english))
+                if ((!plural || PluralRules.Uses(language, category)) && !Placeholders(Table.Get(id, language)).SequenceEqual(english))
                     wrong.Add($"{id} ({Table.Code(language)})");
         }
         Assert.Empty(wrong);
@@ -98,14 +102,17 @@ public sealed partial class GameTextsTests
 
         Assert.Contains("menu.play", used);
         Assert.Contains("video.countdown", used);
-        string[] unknown = [.. used.Where(id => !Table.Ids.Contains(id))];
+        Assert.Contains("levels.locked", used);
+        // A text with a count is in the table as its plural forms.
+        string[] unknown = [.. used.Where(id => !Table.Ids.Contains(id)
+            && !Enum.GetValues<PluralCategory>().Any(c => Table.Ids.Contains(PluralRules.FormId(id, c))))];
         Assert.True(unknown.Length == 0, "ids not in the table: " + string.Join(", ", unknown));
     }
 
     [GeneratedRegex(@"textId:\s*([\w.]+)")]
     private static partial Regex LayoutId();
 
-    [GeneratedRegex(@"\.Text\(""([a-z][\w]*\.[\w.]+)""")]
+    [GeneratedRegex(@"\.(?:Text|Plural)\(""([a-z][\w]*\.[\w.]+)""")]
     private static partial Regex CodeId();
 
     [Fact]

@@ -21,6 +21,21 @@ public sealed class LanguageChoiceTests
     }
 
     [Fact]
+    public void The_list_names_the_languages_in_the_order_of_their_own_names()
+    {
+        TestGame game = OpenPicker(TestGame.Boot(language: "en-US"));
+        GameObject choices = game.Host.Get("btnLanguageSystem").Parent!;
+
+        Assert.Equal(
+            [
+                "System language", "Afrikaans", "Bahasa Indonesia", "Català", "Čeština", "Deutsch", "Eesti", "English", "Español",
+                "Euskara", "Føroyskt", "Français", "Italiano", "Latviešu", "Lietuvių", "Nederlands", "Norsk", "Polski", "Português",
+                "Română", "Slovenčina", "Slovenščina", "Srpskohrvatski", "Suomi", "Svenska", "Türkçe", "Русский",
+            ],
+            choices.Children.Select(c => c.GetComponentInChildren<Label>()!.Text));
+    }
+
+    [Fact]
     public void Choosing_a_language_reloads_the_menu_in_it_with_the_options_still_open_and_keeps_it()
     {
         TestGame game = OpenPicker(TestGame.Boot(language: "en-US"));

@@ -19,12 +19,14 @@ public sealed class AnswerTests
     {
         { "  REAL ciudad ", "Real Ciudad", "", true },
         { "Real-Ciudad", "Real Ciudad", "", true },
-        { "real.ciudad", "Real Ciudad", "", false },
-        { "Atlético", "Atlético", "", false },
+        { "real.ciudad", "Real Ciudad", "", true },
+        { "Atlético", "Atlético", "", true },
+        { "Atletico", "Atlético", "", true },
         { "Atlético", "Atlético", "Atletico", true },
-        { "Atltico", "Atlético", "", true },
+        { "Atltico", "Atlético", "", false },
         { "Fjørd Nord", "Fjørd/Nord", "", true },
-        { "fjord nord", "Fjørd/Nord", "", false },
+        { "fjord nord", "Fjørd/Nord", "", true },
+        { "Real Ciudad FC", "Real Ciudad", "", true },
         { "Los Blancos", "Real Ciudad", "Los Blancos", true },
     };
 
@@ -44,6 +46,16 @@ public sealed class AnswerTests
         rig.Host.Seconds(1.1f);
         Assert.Equal(right, DataController.jugador.teams[3]);
         Assert.Equal(right, rig.Host.Find("btnContinuar") != null);
+    }
+
+    [Fact]
+    public void The_game_reads_the_clubs_names_in_its_languages_beside_the_catalogues_and_accepts_them()
+    {
+        TestGame.Boot();
+        Equipo redStar = DataController.equiposAuxRetro.First(c => c.nombre == "Red Star Belgrade");
+
+        Assert.Contains("Roter Stern Belgrad", redStar.OtherNames);
+        Assert.Equal(Verdict.Right, AnswerJudge.Judge("Estrella Roja", redStar, DataController.equiposAux.Concat(DataController.equiposAuxRetro)));
     }
 
     [Theory]

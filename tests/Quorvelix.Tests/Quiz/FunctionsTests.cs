@@ -11,13 +11,25 @@ public class FunctionsTests
     {
         { "  REAL ciudad ", "Real Ciudad", "realciudad", true },
         { "Real-Ciudad", "Real Ciudad", "realciudad", true },
-        { "real.ciudad", "Real Ciudad", "real.ciudad", false },
-        { "Atlético", "Atlético", "atletico", false },
+        { "real.ciudad", "Real Ciudad", "realciudad", true },
+        { "Man Utd.", "Man Utd", "manutd", true },
+        { "Lille O.S.C.", "Lille OSC", "lilleosc", true },
+        { "U.D. Las Palmas", "UD Las Palmas", "udlaspalmas", true },
+        { "1. FC Magdeburg", "1 FC Magdeburg", "1fcmagdeburg", true },
+        { "Atlético", "Atlético", "atletico", true },
         { "Atlético", "Atletico", "atletico", true },
-        { "Atltico", "Atlético", "atltico", true },
-        { "Fjørd Nord", "Fjørd/Nord", "fjrdnord", true },
-        { "Fjrd Nord", "Fjørd/Nord", "fjrdnord", true },
-        { "fjord nord", "Fjørd/Nord", "fjordnord", false },
+        { "Atletico", "Atlético", "atletico", true },
+        { "Atltico", "Atlético", "atltico", false },
+        { "Fogão", "Fogão", "fogao", true },
+        { "Fogo", "Fogão", "fogo", false },
+        { "Bara", "Barça", "bara", false },
+        { "Lees", "Leões", "lees", false },
+        { "Fjørd Nord", "Fjørd/Nord", "fjordnord", true },
+        { "fjord nord", "Fjørd/Nord", "fjordnord", true },
+        { "Fjrd Nord", "Fjørd/Nord", "fjrdnord", false },
+        { "Sarı Kanaryalar", "Sari Kanaryalar", "sarikanaryalar", true },
+        { "Łódź", "Lodz", "lodz", true },
+        { "Straße", "Strasse", "strasse", true },
         { "São Paulo", "Sao Paulo", "saopaulo", true },
         { "BARÇA", "Barca", "barca", true },
     };
@@ -34,13 +46,15 @@ public class FunctionsTests
 
     [Theory]
     [InlineData("Real Ciudad", "realciudad")]
-    [InlineData("Atlético", "atltico")]
-    [InlineData("Fjørd/Nord", "fjrdnord")]
-    [InlineData("A.C. Nord_1", "a.c.nord_1")]
+    [InlineData("Atlético", "atletico")]
+    [InlineData("Leões", "leoes")]
+    [InlineData("Fjørd/Nord", "fjordnord")]
+    [InlineData("A.C. Nord_1", "acnord_1")]
     [InlineData("\t Ciudad\u00A0", "ciudad")]
-    public void A_catalogue_name_drops_its_accented_letters_instead_of_reducing_them(string name, string key)
+    public void A_catalogue_name_has_its_accents_removed_and_its_dots_ignored_like_a_typed_answer(string name, string key)
     {
         Assert.Equal(key, Functions.KeyOfAccepted(name));
+        Assert.Equal(key, Functions.KeyOfTyped(name));
     }
 
     [Theory]
@@ -66,9 +80,9 @@ public class FunctionsTests
     }
 
     [Fact]
-    public void RemoveSpecialCharacters_keeps_ascii_letters_digits_underscore_and_dot_in_order()
+    public void RemoveSpecialCharacters_keeps_ascii_letters_digits_and_underscore_in_order()
     {
-        Assert.Equal("Ab_c.9Z", Functions.RemoveSpecialCharacters("A-b _c.9!é/Z\u200F"));
+        Assert.Equal("Ab_c9Z", Functions.RemoveSpecialCharacters("A-b _c.9!é/Z\u200F"));
     }
 
     // text, key when typed, key as a catalogue name
@@ -77,10 +91,10 @@ public class FunctionsTests
         { "\uD800", "", "" },
         { "Nord\uDC00", "nord", "nord" },
         { "a\uDC00\uD800b", "ab", "ab" },
-        { "Atl\u00E9tico\uD83D", "atletico", "atltico" },
-        { "\uFFFEAtl\u00E9tico", "atletico", "atltico" },
-        { "\uD83D\uDE00 Atl\u00E9tico \uD834\uDD67", "atletico", "atltico" },
-        { "\u200FAtl\u00E9tico\u200E", "atletico", "atltico" },
+        { "Atl\u00E9tico\uD83D", "atletico", "atletico" },
+        { "\uFFFEAtl\u00E9tico", "atletico", "atletico" },
+        { "\uD83D\uDE00 Atl\u00E9tico \uD834\uDD67", "atletico", "atletico" },
+        { "\u200FAtl\u00E9tico\u200E", "atletico", "atletico" },
         { "\u202Ereal\u202C \u0631\u064A\u0627\u0644", "real", "real" },
         { "\u0000nord\u0000", "nord", "nord" },
     };
@@ -105,7 +119,7 @@ public class FunctionsTests
 
         Assert.Equal(100_000, text.Length);
         Assert.Equal(string.Concat(Enumerable.Repeat("ea7", 10_000)), Functions.KeyOfTyped(text.ToString()));
-        Assert.Equal(string.Concat(Enumerable.Repeat("a7", 10_000)), Functions.KeyOfAccepted(text.ToString()));
+        Assert.Equal(string.Concat(Enumerable.Repeat("ea7", 10_000)), Functions.KeyOfAccepted(text.ToString()));
     }
 
     [Fact]
@@ -125,16 +139,36 @@ public class FunctionsTests
         for (int c = 0; c <= char.MaxValue; c++)
         {
             string text = " X" + (char)c + "y ";
-            string accepted = Functions.RemoveSpecialCharacters(text.Trim().ToLowerInvariant());
-            Assert.Equal(accepted, Functions.KeyOfAccepted(text));
-            Assert.True(Functions.KeyOfAcceptedEquals(text, accepted));
-            Assert.False(Functions.KeyOfAcceptedEquals(text, accepted + "x"));
-            Assert.False(Functions.KeyOfAcceptedEquals(text, accepted[..^1]));
             // The typed key is lower-cased once more at the end: a capital that only appears
             // when its mark is removed ("İ") must not make a key that no name can match.
-            string typed = Functions.RemoveSpecialCharacters(
-                Functions.QuitarAcentos(text.Trim().ToLowerInvariant())).ToLowerInvariant();
+            string reduced = Functions.QuitarAcentos(text.Trim().ToLowerInvariant());
+            string typed = string.Concat(reduced.Select(u => Functions.RemoveSpecialCharacters(u.ToString()) is { Length: 1 } kept
+                ? kept : Functions.PlainLetters(u))).ToLowerInvariant();
             Assert.Equal(typed, Functions.KeyOfTyped(text));
+            Assert.Equal(typed, Functions.KeyOfAccepted(text));
+            Assert.True(Functions.KeyOfAcceptedEquals(text, typed));
+            Assert.False(Functions.KeyOfAcceptedEquals(text, typed + "x"));
+            Assert.False(Functions.KeyOfAcceptedEquals(text, typed[..^1]));
         }
+    }
+
+    [Theory]
+    [InlineData("Leeds United FC", "leedsunited")]
+    [InlineData("F.C. Barcelona", "barcelona")]
+    [InlineData("1. FC Magdeburg", "magdeburg")]
+    [InlineData("1.FC Magdeburg", "magdeburg")]
+    [InlineData("AFC Ajax", "ajax")]
+    [InlineData("Real Madrid C.F.", "realmadrid")]
+    [InlineData("SV Werder Bremen", "werderbremen")]
+    [InlineData("Mainz 05", "mainz05")]
+    [InlineData("Borussia Dortmund 1", "borussiadortmund1")]
+    [InlineData("Arsenal FC Club", "arsenalfcclub")]
+    [InlineData("AC", "ac")]
+    [InlineData("FC SC", "sc")]
+    [InlineData("", "")]
+    public void A_short_form_leaves_out_the_club_form_words_at_the_ends_and_a_leading_1(string name, string shortKey)
+    {
+        Assert.Equal(shortKey, ClubForm.ShortKey(name));
+        Assert.Equal(Functions.KeyOfTyped(name), string.Concat(ClubForm.WordKeys(name)));
     }
 }

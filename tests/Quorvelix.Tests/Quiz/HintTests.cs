@@ -227,7 +227,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void The_team_name_hint_for_an_accented_name_without_a_plain_alias_ends_in_the_wrong_answer()
+    public void The_team_name_hint_for_an_accented_name_without_a_plain_alias_solves_the_level()
     {
         QuizRig rig = QuizRig.Boot(150);
         DataController.equiposAux[0] = QuizRig.Club("Atlético Ciudad");
@@ -236,10 +236,9 @@ public sealed class HintTests
         quiz.BuyTeamNameHint();
         rig.Host.Seconds(1.1f);
 
-        Assert.Equal(60, rig.Coins);
-        Assert.False(DataController.jugador.teams[0]);
-        Assert.True(rig.Game.Log.Contains("atleticociudad"));
-        Assert.True(quiz.pistaLeagueLevel!.Interactable);
+        Assert.True(DataController.jugador.teams[0]);
+        Assert.True(rig.Game.Log.Contains(LogLevel.Info, "Correcto"));
+        Assert.False(rig.Game.Log.Contains("atleticociudad"));
     }
 
     [Fact]

@@ -16,7 +16,10 @@ public sealed class NearMissTests
     static readonly Equipo Lens = QuizRig.Club("Lens");
     static readonly Equipo Olympia = QuizRig.Club("Olympia");
     static readonly Equipo Olympic = QuizRig.Club("Olympic");
-    static readonly Equipo[] Everyone = [RealMadrid, Arsenal, Chelsea, Roma, Lazio, Inter, Internacional, Lens, Olympia, Olympic];
+    static readonly Equipo ManUtd = QuizRig.Club("Manchester United", alias: "Man Utd");
+    static readonly Equipo Nord = QuizRig.Club("Nord");
+    static readonly Equipo AcNord = QuizRig.Club("AC Nord");
+    static readonly Equipo[] Everyone = [RealMadrid, Arsenal, Chelsea, Roma, Lazio, Inter, Internacional, Lens, Olympia, Olympic, ManUtd, Nord, AcNord];
 
     public static TheoryData<string, Equipo, Verdict> Cases => new()
     {
@@ -37,6 +40,21 @@ public sealed class NearMissTests
         { "Olympiz", Olympia, Verdict.NearMiss },
         { "Inter", Internacional, Verdict.Wrong },
         { "Lazio", Roma, Verdict.Wrong },
+        { "Man Utd.", ManUtd, Verdict.Right },             // a dot is no letter: right, never "so close"
+        { "M.A.N. Utd", ManUtd, Verdict.Right },
+        { "Ársenal", Arsenal, Verdict.Right },             // accents removed, not a typo
+        { "Arsenal FC", Arsenal, Verdict.Right },          // a club-form word added
+        { "F.C. Arsenal", Arsenal, Verdict.Right },
+        { "Real Madrid CF", RealMadrid, Verdict.Right },
+        { "SC Madrid", RealMadrid, Verdict.Right },        // ...to an alias
+        { "Manchester United AFC", ManUtd, Verdict.Right },
+        { "Arsenal FK Club", Arsenal, Verdict.Wrong },     // the word must stand at an end
+        { "AC Nord", AcNord, Verdict.Right },
+        { "Nord", Nord, Verdict.Right },
+        { "Nord FC", Nord, Verdict.Wrong },                // "AC Nord" has that short form too: neither club takes it...
+        { "Nord FC", AcNord, Verdict.Wrong },
+        { "SC Nord", Nord, Verdict.Wrong },                // ...and it is no near miss
+        { "AC Nrod", AcNord, Verdict.NearMiss },
         { "Тоттенхэм", Chelsea, Verdict.NotLatin },
         { "ΑΕΚ", Chelsea, Verdict.NotLatin },
         { "---", Chelsea, Verdict.Nothing },

@@ -1,3 +1,5 @@
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Quiz;
 using Quorvelix.Tools;
 using Xunit;
 
@@ -48,12 +50,13 @@ public class CatalogueCheckerTests
     {
         { false, 0, "x", $"{Current}:3:1: id \"x\" is not a whole number" },
         { false, 1, "", $"{Current}:3:3: the displayed name is empty" },
-        { false, 1, "Süd", $"{Current}:3:3: the club-name hint would be refused: \"Süd\" typed gives \"sud\", which no accepted name gives; add an unaccented alias" },
+        { false, 3, "Sud Клуб", $"{Current}:3:16: accepted name \"Sud Клуб\" gives the junk key \"sud\": its key leaves out \"К\"" },
+        { false, 3, "Nord SC", $"{Current}:3:16: \"Nord SC\" and \"Nord\" of \"Nord\" at {Current}:2 share the short form \"nord\"" },
         { false, 1, "Nord", $"{Current}:3:3: \"Nord\" is already a level at line 2" },
         { false, 2, "Sud, Club", $"{Current}:3:1: expected 29 columns, found 30 (a comma inside a value?)" },
         { false, 3, "---", $"{Current}:3:16: accepted name \"---\" has an empty key and can never match" },
         { false, 3, "SUD", $"{Current}:3:16: accepted name \"SUD\" repeats \"Sud\" (both give the key \"sud\")" },
-        { false, 3, "Südstadt", $"{Current}:3:16: \"Südstadt\" typed as shown gives \"sudstadt\", which no accepted name gives; add an unaccented alias" },
+        { false, 3, "SUD", $"{Current}:3:16: accepted name \"SUD\" repeats \"Sud\" (both give the key \"sud\")" },
         { false, 3, "Nord", $"{Current}:3:16: accepted name \"Nord\" (key \"nord\") also names \"Nord\" at {Current}:2" },
         { false, 16, "MC_Gomez*_Spain", $"{Current}:3:29: no goalkeeper: one player must stand at POR" },
         { false, 17, "XX_Ruiz_Spain", $"{Current}:3:46: unknown position code \"XX\"" },
@@ -87,8 +90,22 @@ public class CatalogueCheckerTests
         Assert.Equal([expected], problems.Select(p => p.ToString()));
     }
 
+    [Theory]
+    [InlineData("Südstadt", "Sudstadt")]
+    [InlineData("S.C.", "SC")]
+    [InlineData("Sarıyer", "Sariyer")]
+    public void A_spelling_of_a_name_without_its_accents_letters_or_dots_is_no_repeat(string spelling, string plain)
+    {
+        string[] current = Sud();
+        current[2] = spelling;
+        current[3] = plain;
+        Assert.Equal(Functions.KeyOfAccepted(spelling), Functions.KeyOfAccepted(plain));
+
+        Assert.Empty(SmallChecker.Check(CurrentText(current), RetroText(NordRetro()), Flags));
+    }
+
     [Fact]
-    public void An_accented_alias_that_a_fan_types_as_another_clubs_name_is_reported_beside_the_missing_unaccented_alias()
+    public void An_accented_alias_that_gives_another_clubs_key_is_reported()
     {
         string[] current = Sud();
         current[3] = "Nörd";
@@ -96,11 +113,46 @@ public class CatalogueCheckerTests
         var problems = SmallChecker.Check(CurrentText(current), RetroText(NordRetro()), Flags);
 
         Assert.Equal(
-            [
-                $"{Current}:3:16: \"Nörd\" typed as shown gives \"nord\", which no accepted name gives; add an unaccented alias",
-                $"{Current}:3:16: \"Nörd\" typed gives \"nord\", the key of \"Nord\" of \"Nord\" at {Current}:2",
-            ],
+            [$"{Current}:3:16: accepted name \"Nörd\" (key \"nord\") also names \"Nord\" at {Current}:2"],
             problems.Select(p => p.ToString()));
+    }
+
+    private const string Names = CatalogueChecker.OtherNames;
+
+    // a line of the file of further names (the clubs: season 1 Nord, season 2 Sud, retro 1 Nord), the problem
+    public static TheoryData<string, string> BrokenNames => new()
+    {
+        { "season,9,Sudstadt,de", $"{Names}:2:8: no club with ID \"9\" in the season catalogue" },
+        { "cup,2,Sudstadt,de", $"{Names}:2:1: collection \"cup\" is neither \"season\" nor \"retro\"" },
+        { "season,2,Südstadt,xx", $"{Names}:2:19: language \"xx\" is not one of the game's language codes" },
+        { "season,2,SUD,de", $"{Names}:2:10: name \"SUD\" repeats \"Sud\" of {Current}:3 (both give the key \"sud\")" },
+        { "season,2,Nord,de", $"{Names}:2:10: accepted name \"Nord\" (key \"nord\") also names \"Nord\" at {Current}:2" },
+        { "season,2,Nord AC,de", $"{Names}:2:10: \"Nord AC\" and \"Nord\" of \"Nord\" at {Current}:2 share the short form \"nord\"" },
+        { "season,2,Südstadt 1,de", $"{Names}:2:10: name \"Südstadt 1\" has 10 characters, more than the 8 the answer field takes" },
+        { "season,2,Сюд,ru", $"{Names}:2:10: name \"Сюд\" has an empty key and can never match" },
+        { "season,2,Südц,ru", $"{Names}:2:10: name \"Südц\" gives the junk key \"sud\": its key leaves out \"ц\"" },
+        { "season,2,Sud,Stadt,de", $"{Names}:2:1: expected 4 columns (collection, ID, name, language), found 5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenNames))]
+    public void A_broken_line_of_the_further_names_is_reported_at_its_line_and_column(string line, string expected)
+    {
+        string names = OtherNamesReader.Header + "\nretro,1,Norden,de\n" + line + "\n";
+
+        var problems = SmallChecker.Check(CurrentText(Sud()), RetroText(NordRetro()), Flags, names);
+
+        Assert.Equal([expected.Replace(":2:", ":3:", StringComparison.Ordinal)], problems.Select(p => p.ToString()));
+    }
+
+    [Fact]
+    public void Further_names_join_the_clubs_names_and_a_file_without_its_header_is_reported()
+    {
+        Assert.Empty(SmallChecker.Check(CurrentText(Sud()), RetroText(NordRetro()), Flags,
+            OtherNamesReader.Header + "\nseason,2,Südstadt,de\nretro,1,Norden,sv\n"));
+        Assert.Equal(
+            [$"{Names}:1:1: the first line must be the header \"{OtherNamesReader.Header}\""],
+            SmallChecker.Check(CurrentText(Sud()), RetroText(NordRetro()), Flags, "season,2,Südstadt,de\n").Select(p => p.ToString()));
     }
 
     [Fact]
