@@ -32,7 +32,7 @@ public sealed class RecordStoreTests
         Assert.Equal(3, read.SolvesByDay["2026-12-24"]);
         Assert.Equal(("retro/7", 2, 1), (read.Daily["2026-12-24"].Level, read.Daily["2026-12-24"].Tries, read.Daily["2026-12-24"].Hints));
         Assert.Equal((35, 2), (read.CoinsEarned, read.VideosWatched));
-        Assert.DoesNotContain(RecordStore.FileName + ".tmp", files.Names);
+        Assert.DoesNotContain(files.Names, n => n.EndsWith(AtomicFile.TemporarySuffix, StringComparison.Ordinal));
     }
 
     [Theory]
