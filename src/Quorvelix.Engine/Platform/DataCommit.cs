@@ -49,8 +49,11 @@ public sealed class DataCommit
             return commits.GetValue(store, s => new DataCommit(s, log));
     }
 
-    /// <summary>Raised when a commit could not write every file: the change lives in memory and is written again at the next commit.</summary>
-    public event Action<Exception>? Failed;
+    /// <summary>
+    /// Called when a commit could not write every file: the change lives in memory and is written
+    /// again at the next commit. One watcher (the game's notice), replaced by each boot.
+    /// </summary>
+    public Action<Exception>? Failed { get; set; }
 
     /// <summary>Whether the last commit left writes undone.</summary>
     public bool Failing => pending.Count > 0 && !collecting && depth == 0;

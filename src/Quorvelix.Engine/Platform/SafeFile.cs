@@ -56,6 +56,23 @@ public static partial class SafeFile
         return info.Exists ? EntryKind.RegularFile : EntryKind.Missing;
     }
 
+    /// <summary>
+    /// Whether the path leads, through any links, to a regular file: for system files that may be
+    /// links (a zoneinfo file, a locale's tables), which are then read without waiting on a pipe.
+    /// </summary>
+    public static bool LeadsToRegularFile(string path)
+    {
+        try
+        {
+            string target = KindOf(path) == EntryKind.Link ? File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path : path;
+            return KindOf(target) == EntryKind.RegularFile;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     static FileStream Open(string path, FileAccess access)
     {
         if (Native.Available)
