@@ -4,8 +4,8 @@ namespace Quorvelix.Game.Shell;
 
 /// <summary>
 /// Tells the player when a save fails (a full disk, an I/O error, a file that cannot be written),
-/// as the read-only folder's notice does: at each failed save while no such notice is on screen,
-/// so that progress is never shown as saved when it was not.
+/// as the read-only folder's notice does: each failed save shows it afresh (one on screen at a
+/// time, its few seconds starting again), so that progress is never shown as saved when it was not.
 /// </summary>
 public sealed class SaveFailureNotice(GameEngine engine, string folder)
 {
@@ -17,7 +17,7 @@ public sealed class SaveFailureNotice(GameEngine engine, string folder)
     void Failed(Exception _)
     {
         if (shown is { IsDestroyed: false })
-            return;
+            shown.Destroy();
         shown = Notices.ShowSaveFailed(engine, folder);
     }
 }
