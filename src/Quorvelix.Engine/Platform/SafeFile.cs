@@ -106,7 +106,22 @@ public static partial class SafeFile
             _ => 0,
         };
 
-        public static bool Available => OperatingSystem.IsLinux() && NoFollow != 0;
+        /// <summary>Linux on x64 or Arm64 whose C library answers (one look at "/" the first time).</summary>
+        public static bool Available => available.Value;
+
+        static readonly Lazy<bool> available = new(() =>
+        {
+            if (!OperatingSystem.IsLinux() || NoFollow == 0)
+                return false;
+            try
+            {
+                return statx(AtCurrentFolder, "/", AtSymlinkNoFollow, StatxType, new byte[256]) == 0;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return false;
+            }
+        });
 
         public static SafeFileHandle Open(string path, FileAccess access)
         {
