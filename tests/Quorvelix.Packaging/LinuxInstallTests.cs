@@ -6,7 +6,7 @@ namespace Quorvelix.Packaging;
 /// The Linux archive installed as a player would: unpacked into a fresh home folder, installed
 /// with its install.sh, started from the installed command, and removed again.
 /// </summary>
-public sealed class LinuxInstallTests : IDisposable
+public sealed partial class LinuxInstallTests : IDisposable
 {
     readonly string scratch = Directory.CreateTempSubdirectory("quorvelix-install-").FullName;
     readonly string home;
