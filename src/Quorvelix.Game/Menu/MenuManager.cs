@@ -170,7 +170,9 @@ public sealed class MenuManager : Component
     /// <summary>The keys of the menu: S the statistics, D the daily club.</summary>
     protected override void Update()
     {
-        if (!PanelOpen())
+        // The cheap checks first: the panels are looked for only when a reward is to be offered.
+        if (pDayReward is { ActiveSelf: false } && (AdManager.instance?.IsRewardedAdReady() ?? false)
+            && RewardDue(DateOnly.FromDateTime(Platform.Clock.LocalNow)) && !PanelOpen())
             ComprobarRecompensaDiaria();
         string typed = Engine.UnfocusedText;
         if (typed.Length == 0 || PanelOpen())
