@@ -41,7 +41,9 @@ public static partial class SafeFile
     /// name (O_CREAT|O_EXCL, which never follows a link).
     /// </summary>
     public static FileStream CreateNew(string path) =>
-        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        Native.Available
+            ? new FileStream(Native.CreateNew(path), FileAccess.Write, bufferSize: 0)
+            : new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>The kind of the entry at <paramref name="path"/>, without following a link.</summary>
     public static EntryKind KindOf(string path)
@@ -97,7 +99,7 @@ public static partial class SafeFile
         const uint StatxType = 1;
         const int ModeOffset = 28;
         const int TypeMask = 0xF000, RegularType = 0x8000, FolderType = 0x4000, LinkType = 0xA000;
-        const int NoSuchEntry = 2, TooManyLinks = 40;
+        const int NoSuchEntry = 2, PermissionDenied = 13, AlreadyThere = 17, ReadOnlyFileSystem = 30, TooManyLinks = 40;
 
         static readonly int NoFollow = RuntimeInformation.ProcessArchitecture switch
         {
@@ -144,6 +146,23 @@ public static partial class SafeFile
                 throw NotRegular(path, kind);
             }
             return handle;
+        }
+
+        /// <summary>O_CREAT|O_EXCL|O_NOFOLLOW: a new file, or an error when anything, a link included, is at the name.</summary>
+        public static SafeFileHandle CreateNew(string path)
+        {
+            const int Create = 0x40, Exclusive = 0x80, ReadWriteForOwnerReadForOthers = 0x1A4;
+            int fd = open(path, WriteOnly | Create | Exclusive | NoFollow | CloseOnExec, ReadWriteForOwnerReadForOthers);
+            if (fd < 0)
+            {
+                int error = Marshal.GetLastPInvokeError();
+                throw error == AlreadyThere
+                    ? new IOException($"{path} is already there; a new file is made only where there is none", unchecked((int)0x80070050))
+                    : error is PermissionDenied or ReadOnlyFileSystem
+                        ? new UnauthorizedAccessException($"Access to the path '{path}' is denied.")
+                        : new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(error)}");
+            }
+            return new SafeFileHandle(fd, ownsHandle: true);
         }
 
         public static EntryKind KindOf(string path)
