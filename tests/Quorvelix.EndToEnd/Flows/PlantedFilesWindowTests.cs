@@ -112,7 +112,8 @@ public sealed class PlantedFilesWindowTests
     {
         string cache = Directory.CreateTempSubdirectory("quorvelix-cache-").FullName;
         string folder = Directory.CreateTempSubdirectory("quorvelix-cache-data-").FullName;
-        var environment = new Dictionary<string, string?> { ["QUORVELIX_CACHE_DIR"] = cache };
+        // A UTF-8 locale whose compose table the game trims into the cache, beside the font atlases.
+        var environment = new Dictionary<string, string?> { ["QUORVELIX_CACHE_DIR"] = cache, ["LC_ALL"] = "en_US.UTF-8", ["XCOMPOSEFILE"] = null, ["XLOCALEDIR"] = null };
         try
         {
             using (GameProcess first = GameProcess.Start([], folder, "540x960", environment))
@@ -122,6 +123,9 @@ public sealed class PlantedFilesWindowTests
             }
             string[] cached = Directory.GetFiles(cache, "*", SearchOption.AllDirectories);
             Assert.NotEmpty(cached);
+            // (A player's own ~/.XCompose is used as it is, and nothing is trimmed.)
+            if (File.Exists("/usr/share/X11/locale/compose.dir") && !File.Exists(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".XCompose")))
+                Assert.Contains(cached, f => Path.GetFileName(f).StartsWith("Compose-", StringComparison.Ordinal));
             foreach (string file in cached)
             {
                 File.Delete(file);
