@@ -54,7 +54,10 @@ public sealed partial class LinuxInstallTests : IDisposable
 
         Assert.Equal(data, Contents(DataFolder));
         string cache = Path.Combine(home, ".cache");
-        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !path.StartsWith(cache, StringComparison.Ordinal));
+        // What the sound system's library writes for itself (a PulseAudio cookie folder) is no part of the game's.
+        string sound = Path.Combine(home, ".config", "pulse");
+        var left = Tree(home).Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal) && !path.StartsWith(cache, StringComparison.Ordinal)
+            && !path.StartsWith(sound, StringComparison.Ordinal) && path != Path.Combine(home, ".config"));
         Assert.Equal(before.Where(path => !path.StartsWith(DataFolder, StringComparison.Ordinal)).Order(), left.Order());
     }
 

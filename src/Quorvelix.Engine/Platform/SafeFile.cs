@@ -93,7 +93,7 @@ public static partial class SafeFile
     /// <summary>The Linux calls: open(2) with the flags .NET does not pass, and statx(2), whose layout is the same on every architecture.</summary>
     static partial class Native
     {
-        const int ReadOnly = 0, WriteOnly = 1;
+        const int ReadOnly = 0, WriteOnly = 1, Append = 0x400;
         const int NonBlocking = 0x800, CloseOnExec = 0x80000;
         const int AtCurrentFolder = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
         const uint StatxType = 1;
@@ -127,7 +127,8 @@ public static partial class SafeFile
 
         public static SafeFileHandle Open(string path, FileAccess access)
         {
-            int flags = (access == FileAccess.Read ? ReadOnly : WriteOnly) | NoFollow | NonBlocking | CloseOnExec;
+            // Writes only ever append (the log): O_APPEND keeps each line whole at the end.
+            int flags = (access == FileAccess.Read ? ReadOnly : WriteOnly | Append) | NoFollow | NonBlocking | CloseOnExec;
             int fd = open(path, flags, 0);
             if (fd < 0)
             {
