@@ -54,16 +54,20 @@ internal sealed class DataFolder : IDisposable
             return Unusable(path, e.Message, errors);
         }
         DataFolderLock.Outcome outcome = DataFolderLock.TryTake(store.Root, out DataFolderLock? folderLock);
-        if (outcome == DataFolderLock.Outcome.HeldByAnother)
+        if (outcome is DataFolderLock.Outcome.HeldByAnother or DataFolderLock.Outcome.NotAFile)
         {
-            errors.WriteLine($"Quorvelix: the game is already running with the data folder {store.Root}.");
+            errors.WriteLine(outcome == DataFolderLock.Outcome.HeldByAnother
+                ? $"Quorvelix: the game is already running with the data folder {store.Root}."
+                : $"Quorvelix: {System.IO.Path.Combine(store.Root, DataFolderLock.FileName)} is not a file, so the data folder cannot be locked; it is taken as in use by another copy of the game.");
             return new DataFolder(store.Root, new ReadOnlyFolderStore(store), Use.InUse);
         }
         try
         {
-            string probe = System.IO.Path.Combine(store.Root, $".write-test-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, []);
+            // A new file of an unpredictable name: a link planted at the probe's name is never written through.
+            string probe = System.IO.Path.Combine(store.Root, AtomicFile.TemporaryName(".write-test"));
+            SafeFile.CreateNew(probe).Dispose();
             File.Delete(probe);
+            store.RemoveStaleTemporaries();
             return new DataFolder(store.Root, store, Use.Writable, folderLock);
         }
         catch (Exception e) when (IsFolderError(e))

@@ -1,3 +1,5 @@
+using Quorvelix.Engine.Platform;
+
 namespace Quorvelix.Desktop;
 
 /// <summary>
@@ -13,13 +15,20 @@ internal sealed class DataFolderLock : IDisposable
 
     DataFolderLock(FileStream file) => this.file = file;
 
-    public enum Outcome { Taken, HeldByAnother, NotPossible }
+    /// <summary>
+    /// <see cref="NotAFile"/>: a folder, a link, a pipe or anything but a regular file is at the
+    /// lock's name. It cannot be locked, so the folder is taken as in use, as for a held lock: two
+    /// copies on one folder would overwrite each other's progress.
+    /// </summary>
+    public enum Outcome { Taken, HeldByAnother, NotAFile, NotPossible }
 
     /// <summary>Takes the lock; opening an existing lock file writes nothing to the folder.</summary>
     public static Outcome TryTake(string folder, out DataFolderLock? taken)
     {
         taken = null;
         string path = Path.Combine(folder, FileName);
+        if (SafeFile.KindOf(path) is not (EntryKind.Missing or EntryKind.RegularFile))
+            return Outcome.NotAFile;
         try
         {
             // FileShare.None is an exclusive, non-blocking advisory lock (flock) on Unix.

@@ -19,6 +19,8 @@ internal static class Program
     static int Main(string[] args)
     {
         NativeMemory.UseOneArena();
+        // Before anything reads the clock.
+        string? zoneNote = TimeZoneVariable.IgnoreIfUnsafe();
         string? cultureNote = SystemCulture.Apply();
         WindowsConsole.AttachToParent();
         StartupTrace.Mark("main");
@@ -54,6 +56,8 @@ internal static class Program
         using var log = new FileLog(data.LogPath);
         if (cultureNote != null)
             log.Warning(cultureNote);
+        if (zoneNote != null)
+            log.Warning(zoneNote);
         var gameOptions = new GameOptions { Ads = options.Ads };
         StartupTrace.Mark("data folder and log");
         try

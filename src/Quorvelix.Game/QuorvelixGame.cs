@@ -72,6 +72,7 @@ public static class QuorvelixGame
         engine.Services.Register<INativeDialogs>(new OverlayDialogs(engine, platform.Log));
         engine.Services.Register<INativeShare>(new DesktopShare(engine, Path.Combine(platform.Data.Root, ScreenshotsFolder),
             FileOpener(platform.Addresses), platform.Log));
+        Shell.SaveFailureNotice.Watch(engine, platform);
         engine.Screens.Open(BootScreen);
         return engine;
     }

@@ -8,7 +8,7 @@ namespace Quorvelix.Packaging;
 /// with its install.sh, started from the installed command, and removed again.
 /// </summary>
 [Collection(PackageWindows.Name)]
-public sealed class LinuxInstallTests : IDisposable
+public sealed partial class LinuxInstallTests : IDisposable
 {
     const string AppId = "org.quorvelix.Quorvelix";
 

@@ -146,7 +146,7 @@ public sealed class CrashDuringSaveTests(ITestOutputHelper output)
             tally.Problems.Add($"kill {tally.Kills}: {why}");
         }
 
-        if (File.Exists(Path.Combine(folder, SaveSystem.FileName + ".tmp")))
+        if (Directory.GetFiles(folder, SaveSystem.FileName + ".*" + AtomicFile.TemporarySuffix).Length > 0)
             tally.LeftTemporary++;
         string backup = Path.Combine(folder, SaveSystem.BackupName);
         if (File.Exists(backup) && !BytesOf.Values.Any(b => b.AsSpan().SequenceEqual(File.ReadAllBytes(backup))))

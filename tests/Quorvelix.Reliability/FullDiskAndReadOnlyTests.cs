@@ -113,6 +113,8 @@ public sealed class FullDiskAndReadOnlyTests(ITestOutputHelper output)
             Assert.Equal(settingsFail ? 3 : 2, errors.Length);
             Assert.All(errors, e => Assert.DoesNotContain('\n', e));
             Assert.All(errors, e => Assert.DoesNotContain("..", e));
+            // The player is told: a notice is on screen after every failed save point (shown again once the last one has faded).
+            Assert.True(game.Host.Find("SaveFailedNotice") != null, $"no notice after the failed save point of level {level}");
         }
         game.BackToTheMenu();
 
@@ -129,6 +131,30 @@ public sealed class FullDiskAndReadOnlyTests(ITestOutputHelper output)
         foreach (var kind in game.Log.Lines.Where(l => l.Level != LogLevel.Info).GroupBy(l => l.Message.Split(':')[0]))
             figures.Add($"{kind.Count()} x {kind.First().Level}: {kind.First().Message}");
         figures.Print();
+    }
+
+    [Fact]
+    public void A_record_that_is_a_folder_is_told_as_a_failed_save_and_the_progress_is_kept()
+    {
+        string path = Directory.CreateTempSubdirectory("quorvelix-record-folder-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(path, Game.Record.RecordStore.FileName));
+            var log = new ListLog();
+            var store = new FolderFileStore(path);
+            ReliabilityGame game = ReliabilityGame.Boot(store, new FileSettingsStore(store, log), log);
+            Assert.Null(game.Host.Find("SaveFailedNotice"));
+
+            game.Solve(0);
+
+            Assert.NotNull(game.Host.Find("SaveFailedNotice"));
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not write the record", StringComparison.Ordinal));
+            AssertSavedProgress(File.ReadAllBytes(Path.Combine(path, SaveSystem.FileName)), solved: 1);
+        }
+        finally
+        {
+            Directory.Delete(path, recursive: true);
+        }
     }
 
     static void AssertSavedProgress(byte[] save, int solved)

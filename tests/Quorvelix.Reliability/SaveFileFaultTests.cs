@@ -40,14 +40,14 @@ public sealed class SaveFileFaultTests
     }
 
     [Fact]
-    public void A_save_cut_off_while_the_backup_is_copied_leaves_the_backup_whole()
+    public void A_save_cut_off_while_the_backup_is_written_leaves_the_backup_whole()
     {
         var store = new CopyCutShortStore();
         byte[] first = SaveFileFormat.Write(new PlayerData { coins = 1, teams = [true], teamsPremium = null });
         byte[] second = SaveFileFormat.Write(new PlayerData { coins = 2, teams = [true, true], teamsPremium = null });
         AtomicFile.Write(store, "player.kvt", first, "player.kvt.bak");
         AtomicFile.Write(store, "player.kvt", second, "player.kvt.bak");
-        store.CutCopies = true;
+        store.CutBackups = true;
 
         Assert.Throws<IOException>(() => AtomicFile.Write(store, "player.kvt", SaveFileFormat.Write(Saved), "player.kvt.bak"));
 
@@ -55,32 +55,26 @@ public sealed class SaveFileFaultTests
         Assert.Equal(first, store.Files["player.kvt.bak"]);
     }
 
-    /// <summary>A folder whose copies, once <see cref="CutCopies"/> is set, stop half way, as a crash would stop them.</summary>
+    /// <summary>A folder whose writes of the backup, once <see cref="CutBackups"/> is set, stop half way, as a crash would stop them.</summary>
     sealed class CopyCutShortStore : IFileStore
     {
         readonly MemoryFileStore inner = new();
 
-        public bool CutCopies { get; set; }
+        public bool CutBackups { get; set; }
         public Dictionary<string, byte[]> Files => inner.Names.ToDictionary(n => n, n => inner[n]);
         public string Root => inner.Root;
         public bool Exists(string name) => inner.Exists(name);
         public byte[] ReadAllBytes(string name) => inner.ReadAllBytes(name);
-        public Stream OpenWrite(string name) => inner.OpenWrite(name);
         public void FlushToDisk(Stream stream) => inner.FlushToDisk(stream);
         public void Move(string from, string destination) => inner.Move(from, destination);
+        public void Copy(string from, string destination) => inner.Copy(from, destination);
         public void Delete(string name) => inner.Delete(name);
         public string PathOf(string name) => inner.PathOf(name);
 
-        public void Copy(string from, string destination)
+        public Stream OpenWrite(string name)
         {
-            if (!CutCopies)
-            {
-                inner.Copy(from, destination);
-                return;
-            }
-            byte[] bytes = inner[from];
-            inner[destination] = bytes[..(bytes.Length / 2)];
-            throw new IOException("cut off during the copy");
+            inner.FailWritesAfterBytes = CutBackups && name.StartsWith("player.kvt.bak", StringComparison.Ordinal) ? 20 : null;
+            return inner.OpenWrite(name);
         }
     }
 }

@@ -12,7 +12,14 @@ public sealed class KillingFileStore(FolderFileStore folder, int? killAt) : IFil
 {
     public int Steps { get; private set; }
 
-    public int? KillAt { get; } = killAt;
+    public int? KillAt { get; private set; } = killAt;
+
+    /// <summary>Counts from 0 again, killing before step <paramref name="killAt"/> of what follows (a change after the boot).</summary>
+    public void Arm(int? killAt)
+    {
+        Steps = 0;
+        KillAt = killAt;
+    }
 
     public string Root => folder.Root;
 

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Platform;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -64,14 +65,20 @@ internal static partial class ComposeTable
             if (!info.Exists || info.Length > LargestFile)
                 return null;
             string target = Path.Combine(cacheFolder, $"Compose-{Key(source, info, shown):x16}");
-            if (File.Exists(target))
+            // libX11 opens the table itself, blocking: only a regular file of ours is handed to it;
+            // anything else at the name (a pipe, a link) is removed and the table made again.
+            EntryKind kind = SafeFile.KindOf(target);
+            if (kind == EntryKind.RegularFile)
                 return target;
+            if (kind != EntryKind.Missing)
+                File.Delete(target);
             string? trimmed = Trim(source, localeFolder, home, c => Array.Exists(shown, r => c >= r.From && c <= r.To));
             if (trimmed == null)
                 return null;
             Directory.CreateDirectory(cacheFolder);
-            string temporary = $"{target}.{Environment.ProcessId}.tmp";
-            File.WriteAllText(temporary, trimmed, new UTF8Encoding(false));
+            string temporary = AtomicFile.TemporaryName(target);
+            using (FileStream stream = SafeFile.CreateNew(temporary))
+                stream.Write(new UTF8Encoding(false).GetBytes(trimmed));
             File.Move(temporary, target, overwrite: true);
             // Tables left from earlier system tables go; not one another copy of the game, started
             // in another locale, may be about to read.
@@ -153,7 +160,7 @@ internal static partial class ComposeTable
 
         bool Append(string file, int depth)
         {
-            if (depth > DeepestInclude || !File.Exists(file) || new FileInfo(file).Length > LargestFile)
+            if (depth > DeepestInclude || !SafeFile.LeadsToRegularFile(file) || new FileInfo(file).Length > LargestFile)
                 return false;
             foreach (string line in File.ReadAllText(file, Strict).Split('\n'))
             {

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Platform;
 using System.Buffers.Binary;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
@@ -29,8 +30,9 @@ internal static unsafe class FontAtlasFile
         {
             if (!File.Exists(path))
                 return null;
-            using Microsoft.Win32.SafeHandles.SafeFileHandle file = File.OpenHandle(path);
-            return TryRead(file, expectedCount, size);
+            // Never through a link, never waiting on a pipe put in the cache folder.
+            using FileStream file = SafeFile.OpenRead(path);
+            return TryRead(file.SafeFileHandle, expectedCount, size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -117,11 +119,12 @@ internal static unsafe class FontAtlasFile
         new ReadOnlySpan<byte>(image.Data, (int)dataBytes).CopyTo(b[(HeaderSize + count * GlyphSize)..]);
 
         string folder = Path.GetDirectoryName(path)!;
-        string temporary = path + $".{Environment.ProcessId}.tmp";
+        string temporary = AtomicFile.TemporaryName(path);
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temporary, bytes);
+            using (FileStream stream = SafeFile.CreateNew(temporary))
+                stream.Write(bytes);
             File.Move(temporary, path, overwrite: true);
             string name = Path.GetFileName(path);
             string font = name[..(name.LastIndexOf('-') + 1)];

@@ -52,7 +52,7 @@ public sealed class FileLog : ILog, IDisposable
         echo = echoToStandardError;
         this.path = path;
         if (path != null)
-            Open(rotateFirst: File.Exists(path) && new FileInfo(path).Length >= MaxBytes);
+            Open(rotateFirst: SafeFile.KindOf(path) == EntryKind.RegularFile && new FileInfo(path).Length >= MaxBytes);
     }
 
     public static string RotatedPath(string path) => path + ".1";
@@ -64,7 +64,8 @@ public sealed class FileLog : ILog, IDisposable
         {
             if (rotateFirst)
                 File.Move(log, RotatedPath(log), overwrite: true);
-            var stream = new FileStream(log, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // Never through a link planted at the name, never into a pipe (which would hold the start).
+            FileStream stream = SafeFile.OpenAppend(log);
             file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,7 +5,7 @@ namespace Quorvelix.Engine.Platform;
 
 /// <summary>
 /// Integer settings kept in "settings.txt" in the data folder, one <c>key=value</c> line each.
-/// The file is read once; every change rewrites it whole through <see cref="AtomicFile"/>.
+/// The file is read once; every change rewrites it whole through the folder's <see cref="DataCommit"/>.
 /// Neither a damaged file nor a failed write stops the game: the values live on in memory.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
@@ -14,12 +14,15 @@ public sealed class FileSettingsStore : ISettingsStore
 
     readonly IFileStore data;
     readonly ILog log;
+    readonly DataCommit commit;
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
 
     public FileSettingsStore(IFileStore data, ILog log)
     {
         this.data = data;
         this.log = log;
+        // A change stopped part way (it may hold these settings) is written out before they are read.
+        commit = DataCommit.For(data, log);
         Load();
     }
 
@@ -29,14 +32,8 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         CheckKey(key);
         values[key] = value;
-        try
-        {
-            AtomicFile.Write(data, FileName, Encode());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not write the settings file {data.PathOf(FileName)}: {e.Message.TrimEnd('.')}. {key}={value} is kept in memory and the next change tries again.");
-        }
+        commit.Write(FileName, Encode(), onFailure: e =>
+            log.Error($"Could not write the settings file {data.PathOf(FileName)}: {e.Message.TrimEnd('.')}. {key}={value} is kept in memory and the next change tries again."));
     }
 
     void Load()

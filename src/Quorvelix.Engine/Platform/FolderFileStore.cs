@@ -11,21 +11,31 @@ public sealed class FolderFileStore : IFileStore
 
     public string Root { get; }
 
-    public bool Exists(string name) => File.Exists(PathOf(name));
+    /// <summary>Whether anything but a folder is at the name: a link or a pipe counts, and is refused when read.</summary>
+    public bool Exists(string name) => SafeFile.KindOf(PathOf(name)) is not (EntryKind.Missing or EntryKind.Folder);
 
+    /// <summary>Read without following a link and without waiting on a pipe (<see cref="SafeFile"/>).</summary>
     public byte[] ReadAllBytes(string name)
     {
         string path = PathOf(name);
-        var info = new FileInfo(path);
-        if (!info.Exists)
-            throw new FileNotFoundException($"No file {path}.", path);
-        // Pipes, devices and sockets report no size; opening a pipe would wait for a writer forever.
-        if (info.Length == 0)
-            throw new IOException($"{path} is empty or not a regular file");
-        if (info.Length > IFileStore.MaxFileBytes)
+        using FileStream stream = SafeFile.OpenRead(path);
+        long length = stream.Length;
+        if (length == 0)
+            throw new IOException($"{path} is empty");
+        if (length > IFileStore.MaxFileBytes)
             throw new IOException($"{path} is larger than {IFileStore.MaxFileBytes} bytes");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         return ReadBounded(stream, path);
+    }
+
+    /// <summary>
+    /// Removes the temporary files a stopped write left (the links and pipes of that name too),
+    /// without opening any. Called once the folder is this process's own (its lock taken).
+    /// </summary>
+    public void RemoveStaleTemporaries()
+    {
+        foreach (string path in Directory.EnumerateFileSystemEntries(Root, "*" + AtomicFile.TemporarySuffix))
+            if (SafeFile.KindOf(path) != EntryKind.Folder)
+                File.Delete(path);
     }
 
     /// <summary>Reads at most one byte past the limit, so a file that grows (or never ends) is refused without being read whole.</summary>
@@ -40,9 +50,8 @@ public sealed class FolderFileStore : IFileStore
         return buffer[..length];
     }
 
-    /// <summary>Unbuffered: callers write whole files at once, so a buffer would only be copied through.</summary>
-    public Stream OpenWrite(string name) =>
-        new FileStream(PathOf(name), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+    /// <summary>A new file, never one already there nor through a link; unbuffered: callers write whole files at once.</summary>
+    public Stream OpenWrite(string name) => SafeFile.CreateNew(PathOf(name));
 
     public void FlushToDisk(Stream stream)
     {
@@ -54,7 +63,8 @@ public sealed class FolderFileStore : IFileStore
 
     public void Move(string from, string destination) => File.Move(PathOf(from), PathOf(destination), overwrite: true);
 
-    public void Copy(string from, string destination) => File.Copy(PathOf(from), PathOf(destination), overwrite: true);
+    /// <summary>The source read as any file of the folder is, the copy written as a new file moved over the target.</summary>
+    public void Copy(string from, string destination) => AtomicFile.Write(this, destination, ReadAllBytes(from));
 
     public void Delete(string name) => File.Delete(PathOf(name));
 

@@ -21,7 +21,7 @@ public interface IFileStore
     /// </summary>
     byte[] ReadAllBytes(string name);
 
-    /// <summary>Creates or truncates the file and returns a stream to write it.</summary>
+    /// <summary>Creates a new file and returns a stream to write it; fails when anything is already at the name.</summary>
     Stream OpenWrite(string name);
 
     /// <summary>Pushes everything written to the stream down to the disk.</summary>

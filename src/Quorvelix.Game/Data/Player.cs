@@ -29,7 +29,7 @@ public sealed class Player
     {
         this.settings = settings;
         // Every change of the balance is saved when it happens, together with the flags it pays for.
-        Wallet.Changed += _ => SavePlayer();
+        Wallet.Settled += SavePlayer;
     }
 
     public Wallet Wallet { get; } = new();
@@ -77,6 +77,8 @@ public sealed class Player
     /// <summary>The progress reset: every solved flag of both collections cleared and saved; the coins stay.</summary>
     public void ClearSolved()
     {
+        // The cleared flags and the cleared record land as one commit.
+        using DataCommit.Scope together = SaveSystem.Together();
         teams = new bool[TeamCount];
         teamsPremium = new bool[PremiumCount];
         SavePlayer();

@@ -33,19 +33,35 @@ public static class SaveSystem
     {
         var (store, output) = Services();
         byte[] bytes = SaveFileFormat.Write(new PlayerData(player));
-        try
+        DataCommit.For(store, output).Write(FileName, bytes, BackupName, e =>
+            output.Error($"Could not write the save file {store.PathOf(FileName)}: {Reason(e)}. The previous save is kept; progress since then lives in memory until a save succeeds."));
+    }
+
+    /// <summary>
+    /// The saves until the scope ends (the progress, the record, the settings) land as one commit:
+    /// a change that touches several files is kept whole or not at all.
+    /// </summary>
+    public static DataCommit.Scope Together()
+    {
+        var (store, output) = Services();
+        return DataCommit.For(store, output).Together();
+    }
+
+    /// <summary>The commit of the data folder, for those who tell the player when it fails.</summary>
+    public static DataCommit Commit
+    {
+        get
         {
-            AtomicFile.Write(store, FileName, bytes, BackupName);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            output.Error($"Could not write the save file {store.PathOf(FileName)}: {Reason(e)}. The previous save is kept; progress since then lives in memory until a save succeeds.");
+            var (store, output) = Services();
+            return DataCommit.For(store, output);
         }
     }
 
     public static PlayerData? LoadPlayer()
     {
         var (store, output) = Services();
+        // A change stopped part way is written out from its journal before anything is read.
+        DataCommit.For(store, output);
         string path = store.PathOf(FileName);
         output.Info(path);
         if (!store.Exists(FileName))
@@ -122,15 +138,9 @@ public static class SaveSystem
     /// </summary>
     static void Restore(IFileStore store, ILog output, PlayerData backup)
     {
-        try
-        {
-            if (!store.Exists(FileName))
-                AtomicFile.Write(store, FileName, SaveFileFormat.Write(backup));
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            output.Error($"Could not restore the save file {store.PathOf(FileName)} from its backup: {Reason(e)}.");
-        }
+        if (!store.Exists(FileName))
+            DataCommit.For(store, output).Write(FileName, SaveFileFormat.Write(backup), onFailure: e =>
+                output.Error($"Could not restore the save file {store.PathOf(FileName)} from its backup: {Reason(e)}."));
     }
 
     /// <summary>The exception's message without its own closing full stop, which the log line's sentence supplies.</summary>

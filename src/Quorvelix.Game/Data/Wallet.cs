@@ -20,7 +20,7 @@ public readonly record struct CoinChange(CoinReason Reason, int Amount, int Bala
 /// <summary>
 /// The player's coin balance, its only owner: every change goes through <see cref="Earn"/> or
 /// <see cref="TrySpend"/>, which keep it within 0..<see cref="MaxCoins"/>, and is announced by
-/// <see cref="Changed"/> (the player saves on it; a statistics recorder may listen too).
+/// <see cref="Changed"/> (a statistics recorder listens) and then <see cref="Settled"/> (the player saves on it).
 /// </summary>
 public sealed class Wallet
 {
@@ -30,6 +30,12 @@ public sealed class Wallet
 
     /// <summary>Raised after every earn and every spend that went through, even one that applied 0 at the cap.</summary>
     public event Action<CoinChange>? Changed;
+
+    /// <summary>
+    /// Raised after every listener of <see cref="Changed"/> has seen the change: the player saves on
+    /// it, so that what they noted of it (the record's coins earned) goes into the same commit.
+    /// </summary>
+    public event Action? Settled;
 
     /// <summary>Takes a stored balance as it is loaded, brought into 0..999; not a change, so nothing is raised.</summary>
     public void Restore(int stored) => Balance = Math.Clamp(stored, 0, MaxCoins);
@@ -57,6 +63,7 @@ public sealed class Wallet
         int amount = after - Balance;
         Balance = after;
         Changed?.Invoke(new CoinChange(reason, amount, after));
+        Settled?.Invoke();
         return amount;
     }
 }

@@ -93,30 +93,63 @@ public sealed class MenuManager : Component
     }
 
     /// <summary>
-    /// Offers the daily reward when the day of the month differs from the stored one, a rewarded
-    /// video is ready and the balance is at most 797. Only the day of the month is compared, and the
-    /// stored day moves only with an offer (or on the first opening), as the players know it.
+    /// Offers the daily reward when today's local date is later than the one of the last offer
+    /// (<see cref="RewardDateKey"/>), a rewarded video is ready and the balance is at most 797. A
+    /// clock or time zone moved back pays nothing. The offer is the day's whether it is claimed or
+    /// closed; "day" (the day of the month) still moves with it, as the mobile build reads it.
+    /// Called again every frame while the menu is open, so the offer comes as soon as a video has loaded.
     /// </summary>
     public void ComprobarRecompensaDiaria()
     {
-        int d = Platform.Clock.LocalNow.Day;
-        if (Settings.GetInt(DayKey) == 0)
-            Settings.SetInt(DayKey, d);
+        if (pDayReward is { ActiveSelf: true })
+            return;
+        DateOnly today = DateOnly.FromDateTime(Platform.Clock.LocalNow);
+        if (!RewardDue(today))
+            return;
         bool videoReady = AdManager.instance?.IsRewardedAdReady() ?? false;
-        if (Settings.GetInt(DayKey) == d || !videoReady || DataController.jugador.coins > DailyRewardMaxCoins)
+        if (!videoReady || DataController.jugador.coins > DailyRewardMaxCoins)
             return;
         pDayReward?.SetActive(true);
-        Settings.SetInt(DayKey, d);
+        using (SaveSystem.Together())
+        {
+            Settings.SetInt(DayKey, today.Day);
+            Settings.SetInt(RewardDateKey, DateNumber(today));
+        }
     }
+
+    /// <summary>
+    /// Whether today is past the last offer's date. Before the first offer with the full date (a
+    /// player from before it) only "day" is known: the first opening ever stores it and offers
+    /// nothing, and a day of the month other than the stored one is due.
+    /// </summary>
+    bool RewardDue(DateOnly today)
+    {
+        int last = Settings.GetInt(RewardDateKey);
+        if (last != 0)
+            return DateNumber(today) > last;
+        if (Settings.GetInt(DayKey) == 0)
+            Settings.SetInt(DayKey, today.Day);
+        return Settings.GetInt(DayKey) != today.Day;
+    }
+
+    /// <summary>yyyyMMdd as a number: the dates 0001-01-01..9999-12-31 compare as their numbers do.</summary>
+    public static int DateNumber(DateOnly date) => (date.Year * 100 + date.Month) * 100 + date.Day;
+
+    /// <summary>The date of the last daily reward offered (claimed or closed), yyyyMMdd.</summary>
+    public const string RewardDateKey = "rewardDate";
 
     public void CargarEquipo() => DataController.equipoActual = DataController.equiposAux[nivel];
 
     public void CargarLevelEquipo() => CargarEquipo();
 
-    /// <summary>Pays the daily reward (saved at once, as every change of the balance).</summary>
+    /// <summary>Pays the offered daily reward (saved at once, as every change of the balance).</summary>
     public void ClaimReward()
     {
         s?.PlaySound(SoundManager.Click);
+        // Only the shown offer pays, once: the panel goes before the coins come.
+        if (pDayReward is not { ActiveSelf: true })
+            return;
+        pDayReward.SetActive(false);
         DataController.jugador.Wallet.Earn(DailyReward, CoinReason.DailyReward);
         Screens.Open(QuorvelixGame.MenuScreen);
     }
@@ -138,6 +171,10 @@ public sealed class MenuManager : Component
     /// <summary>The keys of the menu: S the statistics, D the daily club.</summary>
     protected override void Update()
     {
+        // The cheap checks first: the panels are looked for only when a reward is to be offered.
+        if (pDayReward is { ActiveSelf: false } && (AdManager.instance?.IsRewardedAdReady() ?? false)
+            && RewardDue(DateOnly.FromDateTime(Platform.Clock.LocalNow)) && !PanelOpen())
+            ComprobarRecompensaDiaria();
         string typed = Engine.UnfocusedText;
         if (typed.Length == 0 || PanelOpen())
             return;

@@ -58,6 +58,8 @@ public abstract partial class QuizScreen
     public void BuyLeagueHint()
     {
         s?.PlaySound(SoundManager.Click);
+        // The price and the kept hint land as one commit.
+        using DataCommit.Scope together = SaveSystem.Together();
         if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
             return;
         pistaLeague?.PistaLeague(Collection.IsRetro);
@@ -78,6 +80,7 @@ public abstract partial class QuizScreen
         if (hidden.Count == 0)
             return;
         int chosen = hidden[Platform.Random.Range(0, hidden.Count)];
+        using DataCommit.Scope together = SaveSystem.Together();
         GameObject plate = mostrarNombres[chosen].GameObject;
         plate.LocalScale = new Vector3(1, 1, 0);
         PlayerRecord.instance?.RevealedPlayer(RecordKey, chosen);
@@ -115,10 +118,13 @@ public abstract partial class QuizScreen
 
     public void BuyTeamNameHint()
     {
-        if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
-            return;
+        using (SaveSystem.Together())
+        {
+            if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
+                return;
+            PlayerRecord.instance?.RevealedClubName(RecordKey);
+        }
         SetInteractable(pistaTeamName, false);
-        PlayerRecord.instance?.RevealedClubName(RecordKey);
         ComprobarPistas();
         if (validation != null)
             validation.Text = RecordInPlay?.nombre ?? "";

@@ -346,6 +346,8 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     /// </summary>
     void RecordSolve()
     {
+        // The flag, the reward, the progress setting and the record land as one commit.
+        using DataCommit.Scope together = SaveSystem.Together();
         // The daily club pays the collection's reward but leaves the collection's levels as they are.
         if (Daily == null && Nivel < SolvedFlags.Length)
             SolvedFlags[Nivel] = true;

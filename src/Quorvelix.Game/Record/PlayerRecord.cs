@@ -34,7 +34,35 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
         var store = new RecordStore(data, log);
         var record = new PlayerRecord(store, clock) { Data = store.Load() };
         record.ForgetPastDailyClubs();
+        store.FlushWithEveryCommit(record.Flush);
         return record;
+    }
+
+    /// <summary>
+    /// Hints and tries kept for a level that the save says is solved, that no collection has, or
+    /// for a daily club already solved, are let go: none of them can be shown again.
+    /// </summary>
+    public void ForgetLevelsWithoutPlay(bool[] solved, bool[]? solvedRetro)
+    {
+        foreach (string level in Data.Reveals.Keys.Concat(Data.WrongTries.Keys).Distinct().ToList())
+            if (!Playable(level, solved, solvedRetro ?? []))
+            {
+                Forget(level);
+                Save();
+            }
+    }
+
+    bool Playable(string level, bool[] solved, bool[] solvedRetro)
+    {
+        int slash = level.IndexOf('/', StringComparison.Ordinal);
+        string collection = slash < 0 ? "" : level[..slash], rest = slash < 0 ? "" : level[(slash + 1)..];
+        if (collection == "daily")
+            return Streaks.TryParse(rest, out DateOnly date) && DailyResultOn(date) == null;
+        bool[]? flags = collection == CurrentKey ? solved : collection == RetroKey ? solvedRetro : null;
+        int limit = collection == CurrentKey ? Player.TeamCount : Player.PremiumCount;
+        if (flags == null || !int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index) || index >= limit)
+            return false;
+        return index >= flags.Length || !flags[index];
     }
 
     /// <summary>Hints and tries of daily clubs of past dates, which can no longer be played, are let go.</summary>
@@ -234,10 +262,17 @@ public sealed class PlayerRecord(RecordStore store, IClock clock)
 
     static int SaturatingAdd(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
 
-    /// <summary>The progress reset clears the record too, on disk at once.</summary>
+    /// <summary>
+    /// The progress reset clears the record too, in the reset's own commit. Today's daily club stays
+    /// done: a reset does not make it pay again.
+    /// </summary>
     public void Clear()
     {
+        string today = Streaks.Key(Today);
+        DailyResult? todays = Data.Daily.GetValueOrDefault(today);
         Data = new RecordData();
+        if (todays != null)
+            Data.Daily[today] = todays;
         Save();
         Flush();
     }

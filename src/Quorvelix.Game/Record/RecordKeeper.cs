@@ -20,6 +20,7 @@ public sealed class RecordKeeper : Component
     {
         Player player = DataController.jugador;
         PlayerRecord record = PlayerRecord.instance = PlayerRecord.Load(Platform.Data, Log, Platform.Clock);
+        record.ForgetLevelsWithoutPlay(player.teams, player.teamsPremium);
         player.Wallet.Changed += record.CoinsChanged;
         player.ProgressCleared += record.Clear;
     }

@@ -13,12 +13,14 @@ public sealed class RecordStore(IFileStore data, ILog log)
 
     public RecordData Load()
     {
+        // A change stopped part way is written out from its journal before the record is read.
+        DataCommit.For(data, log);
         if (!data.Exists(FileName))
             return new RecordData();
         string? problem;
         try
         {
-            RecordData? read = JsonSerializer.Deserialize(data.ReadAllBytes(FileName), RecordJson.Default.RecordData);
+            RecordData? read = JsonSerializer.Deserialize(WithoutByteOrderMark(data.ReadAllBytes(FileName)), RecordJson.Default.RecordData);
             problem = read == null ? "it is empty"
                 : read.Version is < 1 or > RecordData.CurrentVersion ? $"its version {read.Version} is not one this game reads"
                 : null;
@@ -32,6 +34,10 @@ public sealed class RecordStore(IFileStore data, ILog log)
         KeepAside(problem);
         return new RecordData();
     }
+
+    /// <summary>A file saved by an editor that starts UTF-8 with its byte-order mark is read as the same JSON.</summary>
+    static ReadOnlySpan<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
     /// <summary>A written null (a hand-edited file) reads as empty rather than failing later.</summary>
     static RecordData Repaired(RecordData read)
@@ -66,16 +72,11 @@ public sealed class RecordStore(IFileStore data, ILog log)
         }
     }
 
-    /// <summary>A write that fails is logged; the record goes on in memory.</summary>
-    public void Save(RecordData record)
-    {
-        try
-        {
-            AtomicFile.Write(data, FileName, JsonSerializer.SerializeToUtf8Bytes(record, RecordJson.Default.RecordData));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            log.Error($"Could not write the record {data.PathOf(FileName)}: {e.Message.TrimEnd('.')}.");
-        }
-    }
+    /// <summary>Written through the folder's commit, with the save of the same change; a write that fails is logged and the record goes on in memory.</summary>
+    public void Save(RecordData record) =>
+        DataCommit.For(data, log).Write(FileName, JsonSerializer.SerializeToUtf8Bytes(record, RecordJson.Default.RecordData), onFailure: e =>
+            log.Error($"Could not write the record {data.PathOf(FileName)}: {e.Message.TrimEnd('.')}."));
+
+    /// <summary>Puts <paramref name="flush"/> into every commit of the folder, so the record's changes go with the save's.</summary>
+    public void FlushWithEveryCommit(Action flush) => DataCommit.For(data, log).Contribute(FileName, flush);
 }

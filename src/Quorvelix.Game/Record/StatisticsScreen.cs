@@ -134,8 +134,7 @@ public sealed class StatisticsScreen : Component
         {
             for (int day = 0; day < 7; day++)
             {
-                DateOnly date = first.AddDays(week * 7 + day);
-                if (date > today)
+                if (Streaks.Shift(first, week * 7 + day) is not DateOnly date || date > today)
                     break;
                 int solves = record.SolvesOn(date);
                 Image square = Overlay.Panel(box, "Day" + Streaks.Key(date), week * cell + 3, day * cell + 3, cell - 6, cell - 6, Heat[Math.Min(solves, Heat.Length - 1)], radius: 8);
@@ -157,6 +156,6 @@ public static class Calendar
     public static DateOnly FirstDay(DateOnly today)
     {
         int sinceMonday = ((int)today.DayOfWeek + 6) % 7;
-        return today.AddDays(-sinceMonday - (Weeks - 1) * 7);
+        return Streaks.Shift(today, -sinceMonday - (Weeks - 1) * 7) ?? DateOnly.MinValue;
     }
 }

@@ -10,21 +10,28 @@ public static class Streaks
     public static (int Current, int Best) Of(IEnumerable<DateOnly> days, DateOnly today)
     {
         var set = new HashSet<DateOnly>(days);
-        DateOnly end = set.Contains(today) ? today : today.AddDays(-1);
+        DateOnly? end = set.Contains(today) ? today : Shift(today, -1);
         int current = 0;
-        while (set.Contains(end.AddDays(-current)))
+        while (end is DateOnly last && Shift(last, -current) is DateOnly day && set.Contains(day))
             current++;
         int best = 0;
         foreach (DateOnly day in set)
         {
-            if (set.Contains(day.AddDays(-1)))
+            if (Shift(day, -1) is DateOnly before && set.Contains(before))
                 continue;
             int run = 1;
-            while (set.Contains(day.AddDays(run)))
+            while (Shift(day, run) is DateOnly next && set.Contains(next))
                 run++;
             best = Math.Max(best, run);
         }
         return (current, best);
+    }
+
+    /// <summary>The day <paramref name="days"/> after (or before) <paramref name="day"/>; null past 0001-01-01 or 9999-12-31, where the calendar ends.</summary>
+    public static DateOnly? Shift(DateOnly day, int days)
+    {
+        long number = (long)day.DayNumber + days;
+        return number < DateOnly.MinValue.DayNumber || number > DateOnly.MaxValue.DayNumber ? null : DateOnly.FromDayNumber((int)number);
     }
 
     public static string Key(DateOnly day) => day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);

@@ -54,7 +54,8 @@ public sealed class Countdown : Component
     /// <summary>Whole seconds to the next midnight, rounded up (23:59:59.5 has one left).</summary>
     public static int SecondsToMidnight(DateTime now)
     {
-        DateTime midnight = now.Date.AddDays(1);
+        // The last day of the calendar has no next midnight: it counts to the calendar's end.
+        DateTime midnight = now.Date < DateTime.MaxValue.Date ? now.Date.AddDays(1) : DateTime.MaxValue;
         return (int)Math.Ceiling((midnight - now).TotalSeconds);
     }
 

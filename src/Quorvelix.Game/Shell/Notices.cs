@@ -9,12 +9,17 @@ namespace Quorvelix.Game.Shell;
 public static class Notices
 {
     public const string ReadOnlyFolder = "notice.readOnly";
+    public const string SaveFailed = "notice.saveFailed";
     public const float ShownSeconds = 8;
     public const float FadeSeconds = 0.5f;
 
     /// <summary>Says, low on the window, that progress cannot be saved in <paramref name="folder"/>; it fades after a few seconds.</summary>
     public static GameObject ShowReadOnlyFolder(GameEngine engine, string folder) =>
         Show(engine, "ReadOnlyNotice", engine.Platform.Text(ReadOnlyFolder, folder));
+
+    /// <summary>Says that the last change could not be saved in <paramref name="folder"/> and is kept until a save succeeds.</summary>
+    public static GameObject ShowSaveFailed(GameEngine engine, string folder) =>
+        Show(engine, "SaveFailedNotice", engine.Platform.Text(SaveFailed, folder));
 
     static GameObject Show(GameEngine engine, string name, string text)
     {

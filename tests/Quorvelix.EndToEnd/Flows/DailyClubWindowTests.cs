@@ -77,10 +77,17 @@ public sealed class DailyClubWindowTests
     {
         DailyLevel level = DailyClub.For(date);
         Club club = ClubAt(level.IsRetro, level.Index + 1);
-        InspectSnapshot menu = MenuReady(game);
-        game.Click(menu["btnDaily"]);
         int screen = level.IsRetro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.SeasonQuizScreen;
-        InspectSnapshot quiz = game.WaitFor(s => s.LineUpShown(screen, club.Players) && s.IsShown("validation"), "the daily club's line-up");
+        InspectSnapshot quiz;
+        while (true)
+        {
+            InspectSnapshot menu = MenuReady(game);
+            game.Click(menu["btnDaily"]);
+            // The daily reward comes over the menu as soon as a video has loaded, which may be just then.
+            quiz = game.WaitFor(s => (s.LineUpShown(screen, club.Players) && s.IsShown("validation")) || s.IsClickable("btnCloseReward"), "the daily club's line-up");
+            if (!quiz.IsClickable("btnCloseReward"))
+                break;
+        }
         Assert.Equal($"DAILY CLUB #{DailyClub.Number(date)}", quiz.TextOf("levelText"));
         return club;
     }

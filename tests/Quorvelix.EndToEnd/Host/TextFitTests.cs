@@ -331,8 +331,11 @@ public sealed class TextFitTests
         host.Step(2);
         Collect();
 
-        // The notice of a data folder that cannot be written, and the one of a second start on a folder in use.
+        // The notices of a data folder that cannot be written and of a failed save, and the one of a second start on a folder in use.
         Notices.ShowReadOnlyFolder(engine, "/home/player/.local/share/Quorvelix");
+        host.Step();
+        Collect();
+        Notices.ShowSaveFailed(engine, "/home/player/.local/share/Quorvelix");
         host.Step();
         Collect();
         GameEngine notice = NoticeScreen.AlreadyRunningWith(platform, "/home/player/.local/share/Quorvelix");

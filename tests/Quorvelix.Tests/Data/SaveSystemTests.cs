@@ -158,7 +158,7 @@ public class SaveSystemTests
         SaveSystem.SavePlayer(player);
 
         Assert.Equal(60, player.coins);
-        Assert.False(store.Exists(SaveSystem.FileName + ".tmp"));
+        Assert.DoesNotContain(store.Names, n => n.EndsWith(AtomicFile.TemporarySuffix, StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("No space left on device", StringComparison.Ordinal));
         store.FailWritesAfterBytes = null;
         PlayerData? loaded = SaveSystem.LoadPlayer();

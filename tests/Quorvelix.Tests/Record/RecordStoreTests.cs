@@ -36,7 +36,7 @@ public sealed class RecordStoreTests
         Assert.Equal(("retro/7", 2, 1, DailyOutcome.Won, false), (won.Level, won.Tries, won.Clues, won.Result, won.Archive));
         Assert.Equal(("current/3", 6, 5, DailyOutcome.Lost, true), (lost.Level, lost.Tries, lost.Clues, lost.Result, lost.Archive));
         Assert.Equal((35, 2), (read.CoinsEarned, read.VideosWatched));
-        Assert.DoesNotContain(RecordStore.FileName + ".tmp", files.Names);
+        Assert.DoesNotContain(files.Names, n => n.EndsWith(AtomicFile.TemporarySuffix, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -218,6 +218,81 @@ public sealed class MenuManagerTests
         Assert.Equal(999, Stored(game).coins);
     }
 
+    [Fact]
+    public void The_menu_offers_the_reward_as_soon_as_the_video_is_ready_without_opening_again()
+    {
+        TestGame game = OpenMenu(storedDay: 4, coins: 100, videoReady: false);
+        Assert.False(RewardShown(game));
+
+        AdManager.instance!.simulatedReady = true;
+        game.Host.Step();
+
+        Assert.True(RewardShown(game));
+        Assert.Equal(MenuManager.DateNumber(DateOnly.FromDateTime(December5)), game.Settings.GetInt(MenuManager.RewardDateKey));
+    }
+
+    /// <summary>
+    /// The probe's farm: one instant read in UTC (5 December, 14:00) and twelve hours ahead
+    /// (6 December, 02:00), launch after launch. Each later date pays once; going back pays nothing.
+    /// </summary>
+    [Fact]
+    public void Time_zones_alternating_pay_only_for_a_date_later_than_the_last_one()
+    {
+        var inUtc = new DateTime(2026, 12, 5, 14, 0, 0, DateTimeKind.Local);
+        TestGame game = OpenMenu(storedDay: 4, coins: 100, videoReady: true, now: inUtc);
+        Assert.True(RewardShown(game));
+        game.Host.Click("btnClaim");
+        game.Host.Step();
+        int claims = 1;
+        for (int launch = 1; launch < 10; launch++)
+        {
+            game.Clock.LocalNow = launch % 2 == 0 ? inUtc : inUtc.AddHours(12);
+            game.Open(QuorvelixGame.MenuScreen);
+            game.Host.Step();
+            if (RewardShown(game))
+            {
+                game.Host.Click("btnClaim");
+                game.Host.Step();
+                claims++;
+            }
+        }
+
+        Assert.Equal(2, claims);
+        Assert.Equal(100 + 2 * MenuManager.DailyReward, DataController.jugador.coins);
+        Assert.Equal(20261206, game.Settings.GetInt(MenuManager.RewardDateKey));
+        Assert.Equal(6, game.Settings.GetInt(MenuManager.DayKey));
+    }
+
+    [Theory]
+    [InlineData(20261204, 2026, 12, 5, true)]
+    [InlineData(20261205, 2026, 12, 5, false)]
+    [InlineData(20261206, 2026, 12, 5, false)]
+    [InlineData(20261105, 2026, 12, 5, true)]
+    [InlineData(20251205, 2026, 12, 5, true)]
+    [InlineData(99991230, 9999, 12, 31, true)]
+    [InlineData(99991231, 1, 1, 1, false)]
+    public void The_reward_is_due_only_on_a_date_later_than_the_last_offer_whatever_the_day_of_the_month(int last, int year, int month, int day, bool offered)
+    {
+        TestGame game = TestGame.Boot(prepare: (settings, _) => settings.SetInt(MenuManager.RewardDateKey, last), now: new DateTime(year, month, day, 9, 0, 0, DateTimeKind.Local));
+        DataController.jugador.Wallet.Restore(100);
+        AdManager.instance!.simulatedReady = true;
+        game.Open(QuorvelixGame.MenuScreen);
+
+        Assert.Equal(offered, RewardShown(game));
+    }
+
+    [Fact]
+    public void Claiming_twice_in_one_frame_pays_once()
+    {
+        TestGame game = OpenMenu(storedDay: 4, coins: 100, videoReady: true);
+        MenuManager menu = game.Find<MenuManager>();
+
+        menu.ClaimReward();
+        menu.ClaimReward();
+
+        Assert.Equal(100 + MenuManager.DailyReward, DataController.jugador.coins);
+    }
+
     // ---- the ways out ---------------------------------------------------------------------------
 
     [Fact]
