@@ -56,11 +56,16 @@ public abstract partial class QuizScreen
     public void BuyLeagueHint()
     {
         s?.PlaySound(SoundManager.Click);
-        if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
+        if (!HintsForSale || Jugador.coins < LeagueHintPrice)
             return;
-        pistaLeague?.PistaLeague(Collection.IsRetro);
-        PlayerRecord.instance?.RevealedLeague(RecordKey);
-        ComprobarPistas();
+        DearHintQuestion.BuyAfterAsking(Engine, Platform, LeagueHintPrice, Jugador.coins, () =>
+        {
+            if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
+                return;
+            pistaLeague?.PistaLeague(Collection.IsRetro);
+            PlayerRecord.instance?.RevealedLeague(RecordKey);
+            ComprobarPistas();
+        });
     }
 
     /// <summary>
@@ -70,10 +75,16 @@ public abstract partial class QuizScreen
     protected void RevealRandomPlayer()
     {
         s?.PlaySound(SoundManager.Click);
-        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit || HiddenNames().Count == 0)
             return;
+        DearHintQuestion.BuyAfterAsking(Engine, Platform, PlayerHintPrice, Jugador.coins, RevealNow);
+    }
+
+    /// <summary>The random-player hint bought: the position is drawn only now, so a question answered no draws nothing.</summary>
+    void RevealNow()
+    {
         List<int> hidden = HiddenNames();
-        if (hidden.Count == 0)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || hidden.Count == 0)
             return;
         int chosen = hidden[Platform.Random.Range(0, hidden.Count)];
         GameObject plate = mostrarNombres[chosen].GameObject;
@@ -112,6 +123,13 @@ public abstract partial class QuizScreen
     public void onCompleteFunc() => resize = true;
 
     public void BuyTeamNameHint()
+    {
+        if (!HintsForSale || Jugador.coins < TeamNameHintPrice)
+            return;
+        DearHintQuestion.BuyAfterAsking(Engine, Platform, TeamNameHintPrice, Jugador.coins, RevealClubName);
+    }
+
+    void RevealClubName()
     {
         if (!HintsForSale || !Pay(TeamNameHintPrice, CoinReason.TeamNameHint))
             return;

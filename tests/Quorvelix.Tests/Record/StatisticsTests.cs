@@ -33,6 +33,7 @@ public sealed class StatisticsTests
         rig.Host.Seconds(1.1f);
         rig.OpenQuiz(2);
         rig.Host.Click("pistaTeamName");            // the club-name hint is no first try
+        rig.SayYes();
         rig.Host.Seconds(1.1f);
         rig.OpenRetroQuiz(0);
         rig.Answer("old club 0");
