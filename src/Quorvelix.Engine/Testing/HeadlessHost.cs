@@ -56,10 +56,12 @@ public sealed class FixedClock(DateTime now) : IClock
 public sealed class RecordingAddressOpener : IAddressOpener
 {
     public List<string> Opened { get; } = [];
+    /// <summary>A system with nothing to open addresses with: every address is refused.</summary>
+    public bool NothingOpens { get; set; }
 
     public bool Open(string address)
     {
-        if (!SystemAddressOpener.IsAllowed(address))
+        if (!SystemAddressOpener.IsAllowed(address) || NothingOpens)
             return false;
         Opened.Add(address);
         return true;
