@@ -10,7 +10,7 @@ namespace Quorvelix.Desktop.Audio;
 /// on a channel cuts what that channel was playing while other channels play on. Without a
 /// sound device nothing plays.
 /// </summary>
-internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposable
 {
     const int AliasesPerClip = 8;
 
@@ -35,6 +35,9 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     volatile bool ready;
     bool opened;
     Task? opening;
+    volatile bool noDevice;
+
+    public bool NoDevice => noDevice;
 
     public RaylibAudio(string soundsFolder, ILog log)
     {
@@ -56,6 +59,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device: the game runs silently.");
+            noDevice = true;
             return;
         }
         foreach (string name in ToneSynth.Names)

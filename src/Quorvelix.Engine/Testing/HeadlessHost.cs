@@ -6,8 +6,11 @@ using Quorvelix.Engine.Scene;
 namespace Quorvelix.Engine.Testing;
 
 /// <summary>Sound that is only counted: which clips played on which channel.</summary>
-public sealed class RecordingAudio : IAudioOutput
+public sealed class RecordingAudio : IAudioOutput, ISoundDevice
 {
+    /// <summary>A system without a sound device.</summary>
+    public bool NoDevice { get; set; }
+
     public List<(AudioSource Channel, AudioClip Clip)> Played { get; } = [];
 
     public void Play(AudioSource channel, AudioClip clip) => Played.Add((channel, clip));
