@@ -24,6 +24,7 @@ public static class GameComponents
         .Add<CountNumber>()
         .Add<DataController>()
         .Add<FadeAnimation>()
+        .Add<FirstRunCard>()
         .Add<FlyingFlag>()
         .Add<GDPR>()
         .Add<GDPR_Script>()

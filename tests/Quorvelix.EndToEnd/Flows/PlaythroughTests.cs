@@ -74,6 +74,8 @@ public sealed class PlaythroughTests
         Assert.False(panel.IsClickable("btnPlay"));
         SteadyScreenshot(game, "playthrough-02-consent-panel");
         game.Click(panel["btnAgree"]);
+        InspectSnapshot card = game.WaitFor(s => !s.Has("GDPR") && s.IsClickable("btnFirstRunOk"), "the how-to-play card");
+        game.Click(card["btnFirstRunOk"]);
 
         InspectSnapshot menu = game.WaitFor(s => !s.Has("GDPR") && s.IsClickable("btnPlay") && s.IsClickable("btnOptions"), "the menu without the panel");
         Assert.Equal("consent", File.ReadAllText(Path.Combine(game.DataDir, SimulatedConsent.FileName)).Trim());

@@ -187,6 +187,9 @@ public sealed class TextFitTests
         Collect();
         host.Click("btnAgree");
         host.Step();
+        Collect();
+        host.Click("btnFirstRunOk");
+        host.Step();
 
         // The menu with the options open, the language list and the alert.
         host.Click("btnOptions");
