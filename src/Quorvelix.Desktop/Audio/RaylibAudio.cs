@@ -37,6 +37,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposab
     Task? opening;
     volatile bool noDevice;
 
+    public const string NoDeviceVariable = "QUORVELIX_NO_SOUND_DEVICE";
+
     public bool NoDevice => noDevice;
 
     public RaylibAudio(string soundsFolder, ILog log)
@@ -51,6 +53,13 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposab
         if (opened)
             return;
         opened = true;
+        // Test aid: a machine without a sound device, whatever this one has.
+        if (Environment.GetEnvironmentVariable(NoDeviceVariable) == "1")
+        {
+            log.Warning("No sound device (" + NoDeviceVariable + "): the game runs silently.");
+            noDevice = true;
+            return;
+        }
         // Without a device, ALSA and raylib would each say so on the terminal; the log says it once.
         QuietAlsa.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
