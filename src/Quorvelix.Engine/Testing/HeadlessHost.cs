@@ -43,6 +43,7 @@ public static class TestPlatform
             Log = log,
             Addresses = addresses ?? new RecordingAddressOpener(),
             Random = random ?? new SeededRandom(1234),
+            DecorationRandom = new SeededRandom(4321),
             Clock = clock ?? new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
             App = new AppInfo("1.0.0", "Linux", "Test OS 1.0"),
             LanguageCode = language,

@@ -175,6 +175,30 @@ public sealed class PolishWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_flying_flag_shows_on_the_menu_within_30_seconds_in_a_wide_window_beside_the_logo()
+    {
+        string dataDir = ReturningPlayer("flying-flag");
+        try
+        {
+            using GameProcess game = GameProcess.Start([], dataDir, window: "1600x900");
+            InspectSnapshot menu = ToMenu(game);
+            Assert.False(menu.IsShown("FlyingFlag"));
+            InspectSnapshot shown = game.WaitFor(s => s.Find("FlyingFlag") is { Visible: true, Width: > 20 }, "the flying flag", TimeSpan.FromSeconds(30));
+            InspectObject flag = shown["FlyingFlag"], logo = shown["Logo"], play = shown["btnPlay"];
+            (_, _, int w, int h) = game.Window;
+            Assert.True(flag.X >= 0 && flag.Y >= 0 && flag.X + flag.Width <= w && flag.Y + flag.Height <= h, "the flag inside the window");
+            Assert.True(flag.X + flag.Width <= logo.X + logo.Width / 4 && flag.X + flag.Width < play.X, "the flag beside the logo, off the buttons");
+            game.Screenshot("flying-flag-wide");
+            game.WaitFor(s => !s.IsShown("FlyingFlag"), "the flag gone again", TimeSpan.FromSeconds(5));
+            Assert.Equal(0, game.Stop());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     /// <summary>What another program reads from the X clipboard (xclip), once the game has put something there.</summary>
     static string Clipboard()
     {
