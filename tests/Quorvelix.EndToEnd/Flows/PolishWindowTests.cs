@@ -15,6 +15,8 @@ namespace Quorvelix.EndToEnd.Flows;
 [Collection(WindowFlows.Name)]
 public sealed class PolishWindowTests
 {
+    static readonly string[] SoundOffToasts = ["Sound off", "No sound device"];
+
     static string Coins(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     static string ReturningPlayer(string name)
@@ -95,6 +97,65 @@ public sealed class PolishWindowTests
             game.WaitFor(s => s.Find("validation")?.Text == "Real Madrid", "the word back after Ctrl+Z");
             game.Key("ctrl+y");
             game.WaitFor(s => s.Find("validation")?.Text == "Real ", "the delete again after Ctrl+Y");
+            Assert.Equal(0, game.Stop());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    static void Inside(GameProcess game, InspectObject o)
+    {
+        (_, _, int w, int h) = game.Window;
+        Assert.True(o.X >= 0 && o.Y >= 0 && o.X + o.Width <= w && o.Y + o.Height <= h, $"{o.Path} inside the {w}x{h} window: {o}");
+    }
+
+    [WindowFact]
+    public void In_a_wide_window_the_card_the_question_and_the_sound_toast_stand_inside_it()
+    {
+        Club first = ClubAt(retro: false, level: 1);
+        string dataDir = Directory.CreateTempSubdirectory("quorvelix-e2e-wide-first-run-").FullName;
+        try
+        {
+            using GameProcess game = GameProcess.Start([], dataDir, window: "1600x900");
+            InspectSnapshot form = game.WaitFor(s => s.IsClickable("btnConsent"), "the consent form");
+            game.Click(form["btnConsent"]);
+            InspectSnapshot panel = game.WaitFor(s => s.IsClickable("btnAgree") && !s.Has("ConsentForm"), "the first-run panel");
+            game.Click(panel["btnAgree"]);
+            InspectSnapshot card = game.WaitFor(s => s.IsClickable("btnFirstRunOk") && !s.Has("GDPR"), "the how-to-play card");
+            Thread.Sleep(500);
+            card = game.WaitFor(_ => true, "a frame");
+            Inside(game, card["Canvas/FirstRun/Card"]);
+            game.Screenshot("first-run-wide");
+            game.Key("Return");
+            InspectSnapshot menu = game.WaitFor(s => !s.Has("FirstRun") && s.IsClickable("btnPlay"), "the menu without the card");
+
+            // M on the menu: the toast says what the sound is now.
+            game.Key("m");
+            InspectSnapshot toast = game.WaitFor(s => s.IsShown("txtToast"), "the sound toast");
+            // On a machine without a sound device the toast says that instead.
+            Assert.Contains(toast.TextOf("txtToast"), SoundOffToasts);
+            Inside(game, toast["ToastCard"]);
+            game.Screenshot("sound-toast-wide");
+
+            // The level is opened in a tall window (the steps read the tall page), then the window widens.
+            game.Resize(540, 960);
+            menu = game.WaitFor(s => s.IsClickable("btnPlay") && s["Canvas"].Width < s["Canvas"].Height, "the tall menu");
+            Thread.Sleep(300);
+            game.Click(game.WaitFor(s => s.IsClickable("btnPlay"), "the menu")["btnPlay"]);
+            InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
+            OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, first);
+            game.Resize(1600, 900);
+            game.WaitFor(s => s["Canvas"].Width > s["Canvas"].Height && s.IsShown("validation"), "the wide quiz");
+            Thread.Sleep(300);
+            game.Key("ctrl+3");
+            InspectSnapshot question = game.WaitFor(s => s.IsClickable("btnAlert0"), "the dear-hint question");
+            Inside(game, question["NativeAlert/Card"]);
+            game.Screenshot("hint-confirm-wide");
+            game.Key("Escape");
+            game.WaitFor(s => !s.Has("NativeAlert"), "the question gone");
+
             Assert.Equal(0, game.Stop());
         }
         finally
