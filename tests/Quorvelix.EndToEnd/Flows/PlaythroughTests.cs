@@ -139,6 +139,9 @@ public sealed class PlaythroughTests
             && s.IsClickable("pistaTeamName") && s.IsShown("validation"), "level 3 with the club-name hint on offer");
         Assert.Equal("", quiz.Find("validation")?.Text);
         game.Click(quiz["pistaTeamName"]);
+        // 90 of the coins is more than a third: the hint asks first.
+        InspectSnapshot question = game.WaitFor(s => s.IsClickable("btnAlert0"), "the dear-hint question");
+        game.Click(question["btnAlert0"]);
         coins -= 90;
         game.WaitFor(s => s.Find("validation")?.Text == third.Name, "the bought name in the answer field");
         game.Screenshot("playthrough-08-quiz-club-name");
