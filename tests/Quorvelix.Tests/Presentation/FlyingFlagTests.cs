@@ -56,4 +56,38 @@ public sealed class FlyingFlagTests
         Assert.Equal(0, flag.GameObject.LocalScale.X);
         Assert.Equal(gameDraws, random.Draws);
     }
+
+    static bool Overlaps(Redraw r, float x0, float y0, float x1, float y1) =>
+        r.Any && (r.Whole || (r.X < x1 && x0 < r.X + r.Width && r.Y < y1 && y0 < r.Y + r.Height));
+
+    [Fact]
+    public void At_rest_the_flag_costs_no_drawing_and_while_it_shows_the_drawing_covers_it()
+    {
+        // A returning player who has had today's reward: nothing else comes over the menu.
+        TestGame game = TestGame.Boot(prepare: (settings, _) =>
+        {
+            settings.SetInt(Quorvelix.Game.Menu.MenuManager.DayKey, 23);
+            settings.SetInt("rated", 4);
+        });
+        FlyingFlag flag = game.Find<FlyingFlag>();
+        // Its rectangle at full size (menu.yaml: 220 x 220 at 60, 330), where it grows from its centre.
+        (float x0, float y0, float x1, float y1) = (60, 330, 280, 550);
+        game.Host.Step(2);
+        game.Engine.TakeRedraw();
+        bool drawnWhileShown = false, restedBefore = true;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Host.Step();
+            Redraw redraw = game.Engine.TakeRedraw();
+            // At rest in this frame and the one before: a frame that hides the flag draws where it was.
+            bool restsNow = flag.GameObject.LocalScale.X == 0 && !game.Engine.Tweens.IsTweening(flag.GameObject);
+            bool atRest = restsNow && restedBefore;
+            restedBefore = restsNow;
+            if (atRest)
+                Assert.False(Overlaps(redraw, x0, y0, x1, y1), $"frame {frame}: drawn over the flag at rest: {redraw}");
+            else
+                drawnWhileShown |= Overlaps(redraw, x0, y0, x1, y1);
+        }
+        Assert.True(drawnWhileShown);
+    }
 }
