@@ -92,6 +92,7 @@ internal static class Program
         // Window tests set QUORVELIX_OPEN_ADDRESSES=0: addresses and pictures are then only logged.
         Addresses = new SystemAddressOpener(log) { DryRun = Environment.GetEnvironmentVariable("QUORVELIX_OPEN_ADDRESSES") == "0" },
         Random = new SeededRandom(options.Seed),
+        DecorationRandom = new SeededRandom(options.Seed is int seed ? unchecked(seed * 31 + 7) : null),
         Clock = TestDateClock.FromEnvironment(log),
         Clipboard = new Outside.RaylibClipboard(log),
         App = new AppInfo(Version, DesktopPlatform.PlatformName, DesktopPlatform.OperatingSystemRelease),

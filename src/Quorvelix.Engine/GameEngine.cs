@@ -40,6 +40,8 @@ public sealed class GameEngine
     public TweenRunner Tweens { get; }
     public ScreenManager Screens { get; }
     public IAudioOutput Audio { get; }
+    /// <summary>The audio output has found no sound device: nothing the game plays is heard.</summary>
+    public bool NoSoundDevice => Audio is ISoundDevice { NoDevice: true };
     /// <summary>The volume every channel plays at, 0 (muted) to 1; a channel's own volume is a share of it.</summary>
     public float MasterVolume { get; set; } = 1;
     /// <summary>Stand-ins of outside packages and other shared services, by type.</summary>

@@ -30,6 +30,7 @@ public static class GameComponents
         .Add<DailyCalendar>()
         .Add<DataController>()
         .Add<FadeAnimation>()
+        .Add<FirstRunCard>()
         .Add<FlyingFlag>()
         .Add<GDPR>()
         .Add<GDPR_Script>()

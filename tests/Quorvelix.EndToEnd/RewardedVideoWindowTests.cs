@@ -43,6 +43,8 @@ public sealed class RewardedVideoWindowTests
         Assert.False(panel["btnPlay"].Clickable);
         game.Screenshot("consent-panel");
         game.Click(panel["btnAgree"]);
+        InspectSnapshot card = game.WaitFor(s => Clickable(s, "btnFirstRunOk"), "the how-to-play card");
+        game.Click(card["btnFirstRunOk"]);
 
         InspectSnapshot menu = game.WaitFor(s => !s.Has("GDPR") && Clickable(s, "btnPlay"), "the menu without the panel");
         InspectSnapshot quiz = OpenFirstLevel(game, menu, balance: 150);

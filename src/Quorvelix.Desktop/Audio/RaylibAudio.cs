@@ -10,7 +10,7 @@ namespace Quorvelix.Desktop.Audio;
 /// on a channel cuts what that channel was playing while other channels play on. Without a
 /// sound device nothing plays.
 /// </summary>
-internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposable
 {
     const int AliasesPerClip = 8;
 
@@ -35,6 +35,11 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     volatile bool ready;
     bool opened;
     Task? opening;
+    volatile bool noDevice;
+
+    public const string NoDeviceVariable = "QUORVELIX_NO_SOUND_DEVICE";
+
+    public bool NoDevice => noDevice;
 
     public RaylibAudio(string soundsFolder, ILog log)
     {
@@ -48,6 +53,13 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (opened)
             return;
         opened = true;
+        // Test aid: a machine without a sound device, whatever this one has.
+        if (Environment.GetEnvironmentVariable(NoDeviceVariable) == "1")
+        {
+            log.Warning("No sound device (" + NoDeviceVariable + "): the game runs silently.");
+            noDevice = true;
+            return;
+        }
         // Without a device, ALSA and raylib would each say so on the terminal; the log says it once.
         QuietAlsa.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -56,6 +68,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device: the game runs silently.");
+            noDevice = true;
             return;
         }
         foreach (string name in ToneSynth.Names)

@@ -25,7 +25,7 @@ internal sealed class InputCollector(X11Taps? taps) : IDisposable
         (KeyboardKey.PageUp, EditKey.PageUp), (KeyboardKey.PageDown, EditKey.PageDown),
         (KeyboardKey.Insert, EditKey.Insert), (KeyboardKey.F1, EditKey.F1),
         (KeyboardKey.A, EditKey.A), (KeyboardKey.C, EditKey.C), (KeyboardKey.V, EditKey.V),
-        (KeyboardKey.X, EditKey.X), (KeyboardKey.M, EditKey.M),
+        (KeyboardKey.X, EditKey.X), (KeyboardKey.M, EditKey.M), (KeyboardKey.Z, EditKey.Z), (KeyboardKey.Y, EditKey.Y),
         (KeyboardKey.One, EditKey.Digit1), (KeyboardKey.Two, EditKey.Digit2), (KeyboardKey.Three, EditKey.Digit3),
         (KeyboardKey.Kp1, EditKey.Digit1), (KeyboardKey.Kp2, EditKey.Digit2), (KeyboardKey.Kp3, EditKey.Digit3),
     ];

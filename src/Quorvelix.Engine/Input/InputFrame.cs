@@ -11,7 +11,7 @@ public enum EditKey
 {
     Backspace, Delete, Left, Right, Home, End, Enter,
     Up, Down, Tab, Space, PageUp, PageDown, Insert, F1, Question,
-    A, C, V, X, M, Digit1, Digit2, Digit3,
+    A, C, V, X, M, Digit1, Digit2, Digit3, Z, Y,
 }
 
 [Flags]

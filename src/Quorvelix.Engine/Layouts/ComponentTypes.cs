@@ -21,6 +21,7 @@ public sealed class ComponentTypes
     {
         Add<BackAction>();
         Add<FocusRing>();
+        Add<DimmedWithButton>();
     }
 
     /// <summary>Lets layouts name <typeparamref name="T"/> by its class name.</summary>

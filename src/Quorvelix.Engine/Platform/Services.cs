@@ -62,6 +62,11 @@ public sealed class PlatformServices
     public required ILog Log { get; init; }
     public required IAddressOpener Addresses { get; init; }
     public required IRandomSource Random { get; init; }
+    /// <summary>
+    /// Random numbers for decoration only (the menu's flying flag): a stream of its own, so that
+    /// what is drawn for show never moves the draws of <see cref="Random"/> that rules depend on.
+    /// </summary>
+    public IRandomSource DecorationRandom { get; init; } = new SeededRandom();
     public required IClock Clock { get; init; }
     public required AppInfo App { get; init; }
     /// <summary>The system's language as a locale code ("fr-FR", "nb", "sr-Latn"); empty when unknown.</summary>

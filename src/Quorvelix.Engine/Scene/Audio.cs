@@ -16,6 +16,13 @@ public interface IAudioOutput
     void Silence(AudioSource channel);
 }
 
+/// <summary>An audio output that can tell that the system has no sound device to play on.</summary>
+public interface ISoundDevice
+{
+    /// <summary>True once the output knows it has no device (the game then runs silently).</summary>
+    bool NoDevice { get; }
+}
+
 /// <summary>One sound channel: a new clip cuts the one playing.</summary>
 public sealed class AudioSource : Component
 {

@@ -8,7 +8,8 @@ namespace Quorvelix.Engine.Scene;
 
 /// <summary>
 /// A one-line text box that edits as a desktop field does: a caret and a selection, moves and
-/// deletes by character or by word, select all, copy, cut and paste, the caret placed by a click
+/// deletes by character or by word, select all, copy, cut and paste, undo and redo
+/// (<see cref="EditHistory"/>), the caret placed by a click
 /// and a selection by a drag or a double click. <see cref="TextComponent"/> shows the text,
 /// <see cref="Placeholder"/> shows while it is empty; the image on the same object is its
 /// background. Text is cleaned at entry: pasted line breaks and tabs become spaces, other control
@@ -19,6 +20,7 @@ public sealed class InputField : Component
 {
     string text = "";
     int anchor;
+    readonly EditHistory history = new();
 
     public Label? TextComponent { get; set; }
     public Label? Placeholder { get; set; }
@@ -47,6 +49,8 @@ public sealed class InputField : Component
             bool changed = cleaned != text;
             text = cleaned;
             Caret = anchor = text.Length;
+            // Set by the game (a hint, a new level): the player's steps before it are gone.
+            history.Clear();
             Refresh();
             if (changed)
                 ValueChanged?.Invoke(text);
@@ -79,7 +83,12 @@ public sealed class InputField : Component
     // ---- editing ---------------------------------------------------------------------------------
 
     /// <summary>Types <paramref name="typed"/> over the selection, as much as the limit leaves room for.</summary>
-    public void Insert(string typed)
+    public void Insert(string typed) => Insert(typed, EditHistory.Kind.Other);
+
+    /// <summary>Text typed at the keyboard: a run of it is one undo step.</summary>
+    public void Type(string typed) => Insert(typed, EditHistory.Kind.Typing);
+
+    void Insert(string typed, EditHistory.Kind kind)
     {
         if (!Interactable)
             return;
@@ -95,8 +104,35 @@ public sealed class InputField : Component
         if (cleaned.Length == 0)
             return;
         int start = SelectionStart;
+        bool startsWord = char.IsWhiteSpace(cleaned[0]) && start > 0 && !char.IsWhiteSpace(text[start - 1]);
+        history.Record(Now, kind, startsWord);
         text = text.Remove(start, SelectionEnd - start).Insert(start, cleaned);
         Caret = anchor = start + cleaned.Length;
+        history.Recorded(Caret);
+        Changed();
+    }
+
+    EditHistory.State Now => new(text, Caret, anchor);
+
+    /// <summary>Ctrl+Z: back to what the field showed before the last step.</summary>
+    public void Undo()
+    {
+        if (Interactable && history.Undo(Now) is { } back)
+            Show(back);
+    }
+
+    /// <summary>Ctrl+Shift+Z or Ctrl+Y: the step undone last, again.</summary>
+    public void Redo()
+    {
+        if (Interactable && history.Redo(Now) is { } again)
+            Show(again);
+    }
+
+    void Show(EditHistory.State state)
+    {
+        text = state.Text;
+        Caret = state.Caret;
+        anchor = state.Anchor;
         Changed();
     }
 
@@ -117,7 +153,7 @@ public sealed class InputField : Component
         if (HasSelection)
             DeleteSelection();
         else if (Caret > 0)
-            DeleteRange(byWord ? WordStartBefore(Caret) : PreviousBoundary(Caret), Caret);
+            DeleteRange(byWord ? WordStartBefore(Caret) : PreviousBoundary(Caret), Caret, byWord ? EditHistory.Kind.Other : EditHistory.Kind.Backspacing);
     }
 
     public void DeleteForward() => DeleteForward(false);
@@ -129,22 +165,25 @@ public sealed class InputField : Component
         if (HasSelection)
             DeleteSelection();
         else if (Caret < text.Length)
-            DeleteRange(Caret, byWord ? WordEndAfter(Caret) : NextBoundary(Caret));
+            DeleteRange(Caret, byWord ? WordEndAfter(Caret) : NextBoundary(Caret), byWord ? EditHistory.Kind.Other : EditHistory.Kind.DeletingForward);
     }
 
-    void DeleteSelection() => DeleteRange(SelectionStart, SelectionEnd);
+    void DeleteSelection() => DeleteRange(SelectionStart, SelectionEnd, EditHistory.Kind.Other);
 
-    void DeleteRange(int start, int end)
+    void DeleteRange(int start, int end, EditHistory.Kind kind)
     {
         if (end <= start)
             return;
+        history.Record(Now, kind);
         text = text.Remove(start, end - start);
         Caret = anchor = start;
+        history.Recorded(Caret);
         Changed();
     }
 
     public void SelectAll()
     {
+        history.EndRun();
         anchor = 0;
         Caret = text.Length;
     }
@@ -188,6 +227,7 @@ public sealed class InputField : Component
     /// <summary>Puts the caret at <paramref name="index"/>; with <paramref name="extend"/> the selection grows to it.</summary>
     public void MoveTo(int index, bool extend)
     {
+        history.EndRun();
         Caret = Math.Clamp(index, 0, text.Length);
         if (!extend)
             anchor = Caret;
@@ -206,6 +246,7 @@ public sealed class InputField : Component
             start--;
         while (end < text.Length && IsWordChar(text[end]) == word)
             end++;
+        history.EndRun();
         anchor = start;
         Caret = end;
     }
@@ -224,7 +265,7 @@ public sealed class InputField : Component
     {
         if (edit.Text != null)
         {
-            Insert(edit.Text);
+            Type(edit.Text);
             return true;
         }
         if (edit.Key is not EditKey key)
@@ -249,8 +290,11 @@ public sealed class InputField : Component
             case EditKey.C when control: Copy(clipboard); return true;
             case EditKey.X when control: Cut(clipboard); return true;
             case EditKey.V when control: Paste(clipboard.GetText()); return true;
+            case EditKey.Z when control && shift: Redo(); return true;
+            case EditKey.Z when control: Undo(); return true;
+            case EditKey.Y when control: Redo(); return true;
             case EditKey.Space or EditKey.Question or EditKey.A or EditKey.C or EditKey.V or EditKey.X or EditKey.M
-                or EditKey.Digit1 or EditKey.Digit2 or EditKey.Digit3 when !control:
+                or EditKey.Digit1 or EditKey.Digit2 or EditKey.Digit3 or EditKey.Z or EditKey.Y when !control:
                 return true;
             default:
                 return false;

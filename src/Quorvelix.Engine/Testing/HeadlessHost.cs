@@ -6,8 +6,11 @@ using Quorvelix.Engine.Scene;
 namespace Quorvelix.Engine.Testing;
 
 /// <summary>Sound that is only counted: which clips played on which channel.</summary>
-public sealed class RecordingAudio : IAudioOutput
+public sealed class RecordingAudio : IAudioOutput, ISoundDevice
 {
+    /// <summary>A system without a sound device.</summary>
+    public bool NoDevice { get; set; }
+
     public List<(AudioSource Channel, AudioClip Clip)> Played { get; } = [];
 
     public void Play(AudioSource channel, AudioClip clip) => Played.Add((channel, clip));
@@ -40,6 +43,7 @@ public static class TestPlatform
             Log = log,
             Addresses = addresses ?? new RecordingAddressOpener(),
             Random = random ?? new SeededRandom(1234),
+            DecorationRandom = new SeededRandom(4321),
             Clock = clock ?? new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
             App = new AppInfo("1.0.0", "Linux", "Test OS 1.0"),
             LanguageCode = language,
@@ -56,10 +60,12 @@ public sealed class FixedClock(DateTime now) : IClock
 public sealed class RecordingAddressOpener : IAddressOpener
 {
     public List<string> Opened { get; } = [];
+    /// <summary>A system with nothing to open addresses with: every address is refused.</summary>
+    public bool NothingOpens { get; set; }
 
     public bool Open(string address)
     {
-        if (!SystemAddressOpener.IsAllowed(address))
+        if (!SystemAddressOpener.IsAllowed(address) || NothingOpens)
             return false;
         Opened.Add(address);
         return true;

@@ -36,7 +36,7 @@ public sealed class GDPR : Component
     public void PrivacyPlicy(string url)
     {
         s?.PlaySound(SoundManager.Click);
-        Platform.Addresses.Open(url);
+        Links.Open(Engine, url);
     }
 }
 

@@ -85,7 +85,9 @@ public abstract class LevelPages : Component
         if (!FindsSharedWhenCreated)
             FindShared();
         pTop?.MostrarTopPanel();
-        pTop?.BackLeadsTo(QuorvelixGame.MenuScreen);
+        // The bar is shared: whatever was open before (the daily club, the other collection, a
+        // reset) told it its own label, so the pages tell it theirs every time.
+        pTop?.ShowFor(LevelUpTo(SolvedFlags, LevelCount), QuorvelixGame.MenuScreen);
         CargarPagNiveles();
         for (int i = 0; i < gridLevels.Length; i++)
         {
@@ -120,6 +122,16 @@ public abstract class LevelPages : Component
         if (!focus.RingVisible || focus.Live is not { } on || Array.IndexOf(gridLevels, on.GameObject) < 0 || focus.CanMove(direction))
             return false;
         return Engine.KeyPressed(key);
+    }
+
+    /// <summary>The level the player is up to in a collection (from 0): its first unsolved level, the last when all are solved.</summary>
+    public static int LevelUpTo(bool[] solved, int levelCount)
+    {
+        int count = Math.Min(levelCount, solved.Length);
+        for (int i = 0; i < count; i++)
+            if (!solved[i])
+                return i;
+        return Math.Max(0, levelCount - 1);
     }
 
     /// <summary>The page a key turned to opens with the ring on its first tile (its last, going back).</summary>

@@ -225,6 +225,6 @@ public sealed class MenuManager : Component
     public void GoToLink(string link)
     {
         s?.PlaySound(SoundManager.Click);
-        Platform.Addresses.Open(link);
+        Links.Open(Engine, link);
     }
 }

@@ -58,13 +58,18 @@ public abstract partial class QuizScreen
     public void BuyLeagueHint()
     {
         s?.PlaySound(SoundManager.Click);
-        // The price and the kept hint land as one commit.
-        using DataCommit.Scope together = SaveSystem.Together();
-        if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
+        if (!HintsForSale || Jugador.coins < LeagueHintPrice)
             return;
-        pistaLeague?.PistaLeague(Collection.IsRetro);
-        PlayerRecord.instance?.RevealedLeague(RecordKey);
-        ComprobarPistas();
+        DearHintQuestion.BuyAfterAsking(Engine, Platform, LeagueHintPrice, Jugador.coins, () =>
+        {
+            // The price and the kept hint land as one commit.
+            using DataCommit.Scope together = SaveSystem.Together();
+            if (!HintsForSale || !Pay(LeagueHintPrice, CoinReason.LeagueHint))
+                return;
+            pistaLeague?.PistaLeague(Collection.IsRetro);
+            PlayerRecord.instance?.RevealedLeague(RecordKey);
+            ComprobarPistas();
+        });
     }
 
     /// <summary>
@@ -74,10 +79,16 @@ public abstract partial class QuizScreen
     protected void RevealRandomPlayer()
     {
         s?.PlaySound(SoundManager.Click);
-        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || nPistasDos >= PlayerHintsPerVisit || HiddenNames().Count == 0)
             return;
+        DearHintQuestion.BuyAfterAsking(Engine, Platform, PlayerHintPrice, Jugador.coins, RevealNow);
+    }
+
+    /// <summary>The random-player hint bought: the position is drawn only now, so a question answered no draws nothing.</summary>
+    void RevealNow()
+    {
         List<int> hidden = HiddenNames();
-        if (hidden.Count == 0)
+        if (!HintsForSale || Jugador.coins < PlayerHintPrice || hidden.Count == 0)
             return;
         int chosen = hidden[Platform.Random.Range(0, hidden.Count)];
         using DataCommit.Scope together = SaveSystem.Together();
@@ -117,6 +128,13 @@ public abstract partial class QuizScreen
     public void onCompleteFunc() => resize = true;
 
     public void BuyTeamNameHint()
+    {
+        if (!HintsForSale || Jugador.coins < TeamNameHintPrice)
+            return;
+        DearHintQuestion.BuyAfterAsking(Engine, Platform, TeamNameHintPrice, Jugador.coins, RevealClubName);
+    }
+
+    void RevealClubName()
     {
         using (SaveSystem.Together())
         {

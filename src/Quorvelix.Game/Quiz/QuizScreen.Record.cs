@@ -106,6 +106,6 @@ public abstract partial class QuizScreen
         s?.PlaySound(SoundManager.Click);
         GameConfig config = Engine.Services.Find<GameConfig>() ?? new GameConfig();
         int level = Daily?.Level.Index ?? Nivel;
-        Platform.Addresses.Open(MistakeReport.Address(config.SupportEmail, Collection.IsRetro, level, club, Platform.App));
+        Links.Open(Engine, MistakeReport.Address(config.SupportEmail, Collection.IsRetro, level, club, Platform.App));
     }
 }

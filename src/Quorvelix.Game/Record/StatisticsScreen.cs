@@ -44,9 +44,12 @@ public sealed class StatisticsScreen : Component
         if (dailyBars != null)
             DrawDistribution(dailyBars, stats.Daily);
         if (leagueBars != null)
-            DrawLeagueBars(leagueBars, stats.Leagues);
+            DrawLeagueGroups(leagueBars);
         if (calendar != null)
+        {
             DrawCalendar(calendar, record);
+            CalendarKey.Draw(calendar, Platform, Heat);
+        }
     }
 
     protected override void Update()
@@ -75,15 +78,35 @@ public sealed class StatisticsScreen : Component
     static readonly Color BarBack = Color.Html("#FFFFFF1A");
     static readonly Color BarFill = Color.Html("#FFC928");
 
-    /// <summary>One row per league, the most solved first: its name, a bar of solved out of its clubs, the count.</summary>
-    static void DrawLeagueBars(GameObject box, IReadOnlyList<LeagueCount> leagues)
+    /// <summary>Each collection under its name, with its leagues most solved first (the rows shared out between the two).</summary>
+    void DrawLeagueGroups(GameObject box)
     {
         float rowHeight = box.TallSize.Y / LeagueRows;
-        for (int i = 0; i < leagues.Count && i < LeagueRows; i++)
+        int perCollection = LeagueRows / 2 - 1;
+        int row = 0;
+        foreach ((string nameId, bool[] solved, Equipo[] clubs) in new[]
+        {
+            ("stats.current", DataController.jugador.teams, DataController.equiposAux),
+            ("stats.retro", DataController.jugador.teamsPremium ?? [], DataController.equiposAuxRetro),
+        })
+        {
+            Label heading = Overlay.Text(box, "Group" + row, 0, row * rowHeight, box.TallSize.X, rowHeight, Platform.Text(nameId), 32, Color.Html("#FFC928"), bold: true);
+            heading.Alignment = TextAlign.Left;
+            row++;
+            List<LeagueCount> leagues = LeagueGroups.Of(solved, clubs);
+            DrawLeagueBars(box, leagues.Take(perCollection).ToList(), row, rowHeight);
+            row += perCollection;
+        }
+    }
+
+    /// <summary>One row per league from row <paramref name="first"/>: its name, a bar of solved out of its clubs, the count.</summary>
+    static void DrawLeagueBars(GameObject box, List<LeagueCount> leagues, int first, float rowHeight)
+    {
+        for (int i = 0; i < leagues.Count; i++)
         {
             LeagueCount league = leagues[i];
-            float y = i * rowHeight;
-            GameObject row = Overlay.Box(box, "League" + i, 0, y, box.TallSize.X, rowHeight);
+            float y = (first + i) * rowHeight;
+            GameObject row = Overlay.Box(box, "League" + (first + i), 0, y, box.TallSize.X, rowHeight);
             Label name = Overlay.Text(row, "Name", 0, 0, 330, rowHeight, league.League, 30, Color.White);
             name.Alignment = TextAlign.Left;
             Overlay.Panel(row, "Bar", 340, rowHeight * 0.2f, 480, rowHeight * 0.6f, BarBack, radius: rowHeight * 0.3f);

@@ -81,7 +81,7 @@ public sealed class OptionsManager : Component
         Screens.Open(QuorvelixGame.MenuScreen);
     }
 
-    public void OpenEmailClient() => Platform.Addresses.Open(SupportAddress(Config.SupportEmail, EmailBody(Platform.App)));
+    public void OpenEmailClient() => Links.Open(Engine, SupportAddress(Config.SupportEmail, EmailBody(Platform.App)));
 
     /// <summary>The body of the support e-mail, with the version and the system it was written from.</summary>
     public static string EmailBody(AppInfo app) =>
@@ -90,9 +90,9 @@ public sealed class OptionsManager : Component
     /// <summary>The "mailto:" address of the support e-mail, each piece percent-encoded (<see cref="Mailto"/>).</summary>
     public static string SupportAddress(string email, string body) => Mailto.Address(email, SupportSubject, body);
 
-    public void OpenPrivacy() => Platform.Addresses.Open(Config.PrivacyUrl);
+    public void OpenPrivacy() => Links.Open(Engine, Config.PrivacyUrl);
 
-    public void OpenZephyrax() => Platform.Addresses.Open(Config.OtherAppUrl);
+    public void OpenZephyrax() => Links.Open(Engine, Config.OtherAppUrl);
 
     public void OpenLineUp()
     {
@@ -102,7 +102,7 @@ public sealed class OptionsManager : Component
             Log.Info("The line-up page has no address in this release; nothing is opened.");
             return;
         }
-        Platform.Addresses.Open(address);
+        Links.Open(Engine, address);
     }
 
     /// <summary>Asks the store for a rating; unlike the rating prompt it pays nothing and leaves "rated" alone.</summary>

@@ -29,7 +29,20 @@ public sealed class SoundManager : Component
     protected override void Update()
     {
         if (Engine.KeyPressed(EditKey.M))
+        {
             SoundSettings.ToggleMuted(Engine);
+            SayWhatMDid();
+        }
+    }
+
+    public const string ToastName = "SoundToast";
+
+    /// <summary>M changes nothing on screen otherwise: a toast says what the sound is now.</summary>
+    void SayWhatMDid()
+    {
+        string id = Engine.NoSoundDevice ? "options.no-sound"
+            : SoundSettings.Muted(Platform.Settings) ? "sound.toast-off" : "sound.toast-on";
+        Toast.Show(Engine, ToastName, Platform.Text(id));
     }
 
     public void PlaySound(int nSound)

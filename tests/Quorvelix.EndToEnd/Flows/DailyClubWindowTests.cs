@@ -59,8 +59,8 @@ public sealed class DailyClubWindowTests
     /// </summary>
     static InspectSnapshot MenuReady(GameProcess game)
     {
-        // In front first: the consent form, the first-run panel, the rating prompt, the daily reward.
-        string[] closers = ["btnConsent", "btnAgree", "btnNoRate", "btnCloseReward"];
+        // In front first: the consent form, the first-run panel, the how-to-play card, the rating prompt, the daily reward.
+        string[] closers = ["btnConsent", "btnAgree", "btnFirstRunOk", "btnNoRate", "btnCloseReward"];
         while (true)
         {
             InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen

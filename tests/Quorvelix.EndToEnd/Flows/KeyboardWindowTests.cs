@@ -60,6 +60,8 @@ public sealed class KeyboardWindowTests
                 PressByKeys(game, "btnConsent");
                 game.WaitFor(s => s.IsClickable("btnAgree"), "the first-run panel");
                 PressByKeys(game, "btnAgree");
+                game.WaitFor(s => s.IsClickable("btnFirstRunOk"), "the how-to-play card");
+                PressByKeys(game, "btnFirstRunOk");
                 InspectSnapshot menu = game.WaitFor(s => !s.IsShown("btnAgree") && s.IsClickable("btnPlay"), "the menu");
                 Thread.Sleep(300);
 

@@ -47,7 +47,8 @@ internal static partial class PlayerSteps
 
     /// <summary>
     /// On a fresh data folder the menu may be covered by the consent form (<c>btnConsent</c>) and
-    /// the first-run consent panel (<c>GDPR</c>, agreed with <c>btnAgree</c>). Clicks each one that
+    /// the first-run consent panel (<c>GDPR</c>, agreed with <c>btnAgree</c>), then the how-to-play
+    /// card (<c>btnFirstRunOk</c>). Clicks each one that
     /// shows, in front first, until the Play button takes clicks again. Once both answers are in
     /// the data folder nothing more is waited for; until then a question has a short while to show up.
     /// </summary>
@@ -57,7 +58,7 @@ internal static partial class PlayerSteps
         while (true)
         {
             InspectSnapshot s = game.WaitFor(
-                s => s.IsClickable("btnConsent") || s.IsClickable("btnAgree")
+                s => s.IsClickable("btnConsent") || s.IsClickable("btnAgree") || s.IsClickable("btnFirstRunOk")
                     || (s.IsClickable("btnPlay") && (clock.Elapsed > FirstRunQuestionsWindow || FirstRunAnswered(game.DataDir))),
                 "the menu, or a first-run question over it");
             if (s.IsClickable("btnConsent"))
@@ -69,6 +70,11 @@ internal static partial class PlayerSteps
             {
                 game.Click(s["btnAgree"]);
                 game.WaitFor(after => !after.IsShown("btnAgree"), "the first-run panel to close");
+            }
+            else if (s.IsClickable("btnFirstRunOk"))
+            {
+                game.Click(s["btnFirstRunOk"]);
+                game.WaitFor(after => !after.IsShown("btnFirstRunOk"), "the how-to-play card to close");
             }
             else
                 return s;

@@ -74,6 +74,8 @@ public sealed class PlaythroughTests
         Assert.False(panel.IsClickable("btnPlay"));
         SteadyScreenshot(game, "playthrough-02-consent-panel");
         game.Click(panel["btnAgree"]);
+        InspectSnapshot card = game.WaitFor(s => !s.Has("GDPR") && s.IsClickable("btnFirstRunOk"), "the how-to-play card");
+        game.Click(card["btnFirstRunOk"]);
 
         InspectSnapshot menu = game.WaitFor(s => !s.Has("GDPR") && s.IsClickable("btnPlay") && s.IsClickable("btnOptions"), "the menu without the panel");
         Assert.Equal("consent", File.ReadAllText(Path.Combine(game.DataDir, SimulatedConsent.FileName)).Trim());
@@ -137,6 +139,9 @@ public sealed class PlaythroughTests
             && s.IsClickable("pistaTeamName") && s.IsShown("validation"), "level 3 with the club-name hint on offer");
         Assert.Equal("", quiz.Find("validation")?.Text);
         game.Click(quiz["pistaTeamName"]);
+        // 90 of the coins is more than a third: the hint asks first.
+        InspectSnapshot question = game.WaitFor(s => s.IsClickable("btnAlert0"), "the dear-hint question");
+        game.Click(question["btnAlert0"]);
         coins -= 90;
         game.WaitFor(s => s.Find("validation")?.Text == third.Name, "the bought name in the answer field");
         game.Screenshot("playthrough-08-quiz-club-name");

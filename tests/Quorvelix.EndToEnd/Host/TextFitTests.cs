@@ -122,7 +122,8 @@ public sealed class TextFitTests
         GameState.Reset();
         var data = new MemoryFileStore { Root = Path.Combine(Path.GetTempPath(), "quorvelix-fit-" + code) };
         PlatformServices platform = TestPlatform.Create(Assets, data: data, language: code, languageGivenForRun: true);
-        GameEngine engine = QuorvelixGame.Create(platform, options: new GameOptions { Ads = "on" });
+        var audio = new RecordingAudio();
+        GameEngine engine = QuorvelixGame.Create(platform, audio, new GameOptions { Ads = "on" });
         var host = new HeadlessHost(engine);
         TextTable table = GameTexts.Table(platform.Assets);
         SystemLanguage language = GameLanguage.Current(platform);
@@ -197,6 +198,9 @@ public sealed class TextFitTests
         Collect();
         host.Click("btnAgree");
         host.Step();
+        Collect();
+        host.Click("btnFirstRunOk");
+        host.Step();
 
         // The menu with the options open, the language list and the alert.
         host.Click("btnOptions");
@@ -215,6 +219,26 @@ public sealed class TextFitTests
         host.Step();
         Collect();
         host.Click("btnSound");
+        // M says what it did in a toast; links with nothing to open them say so too.
+        foreach (int _ in new[] { 1, 2 })
+        {
+            host.Press(Quorvelix.Engine.Input.EditKey.M);
+            host.Step();
+            Collect();
+        }
+        ((RecordingAddressOpener)platform.Addresses).NothingOpens = true;
+        foreach (string link in new[] { "btnPrivacy", "btnSupport" })
+        {
+            host.Click(link);
+            host.Step();
+            Collect();
+        }
+        // A machine without a sound device: the row says so.
+        audio.NoDevice = true;
+        host.Step();
+        Collect();
+        audio.NoDevice = false;
+        host.Step();
         host.Press(Quorvelix.Engine.Input.EditKey.F1);
         Collect();
         host.Back();
@@ -256,6 +280,12 @@ public sealed class TextFitTests
             host.Step();
         }
         keeperFlag.Sprite = played;
+        // The question a dear hint asks first (this level is solved and sells none: asked directly).
+        Game.Quiz.DearHintQuestion.BuyAfterAsking(engine, platform, 90, 150, () => { });
+        host.Step();
+        Collect();
+        host.Click("btnAlert1");
+        host.Step();
 
         // The answer's feedback and why a hint or a level is off, on the quiz's line.
         var feedback = engine.FindObjectOfType<Game.Quiz.AnswerFeedback>()!;

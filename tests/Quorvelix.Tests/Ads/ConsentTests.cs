@@ -134,6 +134,8 @@ public sealed class ConsentTests
         int coins = DataController.jugador.coins;
 
         game.Host.Click("btnAgree");
+        game.Host.Step();
+        game.Host.Click("btnFirstRunOk");          // the how-to-play card comes first
         Assert.True(Reaches(game, "btnClaim"));
         game.Host.Click("btnClaim");
 
@@ -159,6 +161,8 @@ public sealed class ConsentTests
         Assert.False(Reaches(game, "btnNoRate"));
 
         game.Host.Click("btnAgree");
+        game.Host.Step();
+        game.Host.Click("btnFirstRunOk");          // the how-to-play card comes first
         Assert.True(Reaches(game, "btnNoRate"));
         game.Host.Click("btnRate");
 

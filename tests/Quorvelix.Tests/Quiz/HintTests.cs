@@ -214,6 +214,7 @@ public sealed class HintTests
         GameManager quiz = rig.OpenQuiz(0);
 
         rig.Host.Click("pistaTeamName");
+        rig.SayYes();
         // The hint fills in the name and judges it: the 90 are spent and the solve's 5 paid at once.
         Assert.Equal(5, rig.Coins);
         Assert.Equal("Real Ciudad", quiz.resultadoEquipo!.Text);
@@ -234,6 +235,7 @@ public sealed class HintTests
         GameManager quiz = rig.OpenQuiz(0);
 
         quiz.BuyTeamNameHint();
+        rig.SayYes();
         rig.Host.Seconds(1.1f);
 
         Assert.True(DataController.jugador.teams[0]);

@@ -71,6 +71,9 @@ public sealed class QuizRig
         Host.Press(Quorvelix.Engine.Input.EditKey.Enter);
     }
 
+    /// <summary>Answers yes to the question a dear hint asks ("Spend 90 of your 150 coins?").</summary>
+    public void SayYes() => Host.Click("btnAlert0");
+
     public static Color FieldColour(QuizScreen quiz) => quiz.validation!.GameObject.GetComponent<Image>()!.Color;
 
     public static bool Shown(GameObject go) => go.LocalScale.X == 1 && go.LocalScale.Y == 1;

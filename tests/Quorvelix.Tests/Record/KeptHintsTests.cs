@@ -104,6 +104,7 @@ public sealed class KeptHintsTests
         QuizRig rig = QuizRig.Boot(200);
         rig.OpenQuiz(5);
         rig.Host.Click("pistaTeamName");
+        rig.SayYes();
         rig.Game.Open(QuorvelixGame.LevelsScreen);
         GameManager quiz = rig.OpenQuiz(5);
         rig.Host.Step();

@@ -33,6 +33,7 @@ public sealed class StatisticsTests
         rig.Host.Seconds(1.1f);
         rig.OpenQuiz(2);
         rig.Host.Click("pistaTeamName");            // the club-name hint is no first try
+        rig.SayYes();
         rig.Host.Seconds(1.1f);
         rig.OpenRetroQuiz(0);
         rig.Answer("old club 0");
@@ -71,8 +72,8 @@ public sealed class StatisticsTests
         // From the Monday 11 weeks before today's week (Wednesday 23 December 2026) to today.
         Assert.Equal(11 * 7 + 3, calendar.Children.Count);
         Assert.NotNull(calendar.Find("Day2026-12-23"));
-        // The rig's clubs all play in one league.
-        Assert.Single(rig.Host.Get("leagueBars").Children);
+        // The rig's clubs all play in one league: one row under each collection's heading.
+        Assert.Equal(["Group0", "League1", "Group4", "League5"], rig.Host.Get("leagueBars").Children.Select(c => c.Name));
 
         rig.Host.Back();
         rig.Host.Step(2);

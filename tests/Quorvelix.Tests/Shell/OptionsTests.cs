@@ -244,7 +244,7 @@ public sealed class OptionsTests
 
     sealed class NoDialogs : INativeDialogs
     {
-        public INativeAlert? ShowAlert(string title, string message, string firstButton, string secondButton) => null;
+        public INativeAlert? ShowAlert(string title, string message, string firstButton, string secondButton, int defaultButton = 1) => null;
     }
 
     // ---- support and the outside pages ----------------------------------------------------
