@@ -188,8 +188,9 @@ public sealed class GameEngine
     /// <summary>
     /// What the host has to draw again since it last asked, after a tick: nothing while nothing
     /// moves; the part of the canvas where what is drawn changed (an object moved, turned,
-    /// scaled, faded, changed its picture or text, its button's tint or its caret); everything
-    /// when a screen opened, the player pressed, released, typed or went back, the hovered,
+    /// scaled, faded, changed its picture or text, its button's tint or its caret, a character
+    /// typed into the focused field); everything when a screen opened, the player pressed,
+    /// released, pressed a key no text field took or went back, the hovered,
     /// pressed or focused control changed, a routine waits to read the finished frame (a
     /// screenshot), or <see cref="RequestRedraw"/> was called.
     /// </summary>
@@ -476,7 +477,10 @@ public sealed class GameEngine
         // package without one (a question that needs an answer) keeps it from the screen beneath.
         BackPressed = back && !RunBackAction() && !ModalOpen;
         UnfocusedText = "";
-        if (input != null && input.HasEvents)
+        // A press, a release or the back key may change anything: the whole canvas is drawn. What
+        // a live text field takes (a typed character, its editing keys) changes that field, which
+        // the comparison of what is drawn finds: only its rectangle is drawn again (see ApplyEdit).
+        if (input != null && (input.PointerEvents.Count > 0 || input.BackPressed))
             redrawAll = true;
         if (input == null)
         {
@@ -607,6 +611,7 @@ public sealed class GameEngine
                 Navigator.HideRing();
             return;
         }
+        redrawAll = true;
         if (edit.Text != null && !fieldLive && !ModalOpen)
             UnfocusedText += edit.Text;
         if (edit.Key != null)
