@@ -328,13 +328,26 @@ public sealed class GameEngine
             WakeTree(go);
     }
 
-    static void WakeTree(GameObject go)
+    // Lists of components to wake, kept for the next time: an object shown again (a field's
+    // placeholder when its text is rubbed out) wakes its tree, which then allocates nothing. A
+    // component's Awake may show more objects, so each wake in progress holds a list of its own.
+    readonly Stack<List<Component>> spareWakeLists = new();
+
+    void WakeTree(GameObject go)
     {
-        var components = new List<Component>();
-        go.GetComponentsInChildren(components);
-        foreach (Component c in components)
-            if (!c.GameObject.IsDestroyed)
-                Wake(c);
+        List<Component> components = spareWakeLists.Count > 0 ? spareWakeLists.Pop() : [];
+        try
+        {
+            go.GetComponentsInChildren(components);
+            foreach (Component c in components)
+                if (!c.GameObject.IsDestroyed)
+                    Wake(c);
+        }
+        finally
+        {
+            components.Clear();
+            spareWakeLists.Push(components);
+        }
     }
 
     static void Wake(Component c)
