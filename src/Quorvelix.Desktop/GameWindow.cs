@@ -46,8 +46,11 @@ internal sealed class GameWindow
         this.assetsRoot = assetsRoot;
     }
 
-    /// <summary>Runs until the window closes; returns the process exit code.</summary>
-    public int Run(Func<IAudioOutput, GameEngine> createEngine)
+    /// <summary>
+    /// Runs until the window closes; returns the process exit code: <paramref name="closedCode"/>
+    /// when the window was closed, with which the process may also end at once (<see cref="QuickExit"/>).
+    /// </summary>
+    public int Run(Func<IAudioOutput, GameEngine> createEngine, int closedCode = 0)
     {
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
@@ -109,8 +112,9 @@ internal sealed class GameWindow
             using var input = new InputCollector(X11Taps.TryOpen(log));
             Loop(engine, renderer, input, audio);
             SaveWindowSize();
-            StartupTrace.Mark("loop ended");
-            return 0;
+            StartupTrace.Mark("loop ended, leaving");
+            QuickExit.Leave(closedCode);
+            return closedCode;
         }
         finally
         {
