@@ -238,6 +238,12 @@ internal sealed class GameWindow
                 engine.EndOfFrame();
             }
             inspector?.Update(now, box);
+            if (frameCounts.Frame == ManagedMemory.SettleAtFrame)
+            {
+                StartupTrace.Mark("settling memory");
+                ManagedMemory.SettleAfterBoot();
+                StartupTrace.Mark("memory settled");
+            }
 
             frameCounts.Frame++;
             pointer.Update(engine);
