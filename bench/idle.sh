@@ -3,18 +3,21 @@
 # process (all its threads, /proc/PID/stat) over SECONDS on each of the menu (with its pulse),
 # the level page, a quiz (then with the pointer resting on a flag, its tooltip shown), a retro
 # quiz, the options panel and the daily club's result view (its countdown redrawn once a second),
-# each measured once the screen's opening is over and the pointer has left the window; the bare
-# window (bench/BareWindow,
-# drawing a cleared frame with a line of text at 60 frames a second) over as long, before and
-# after the game. Prints each screen's cores, the bare window's and their ratio (goals: at most
-# 1.5x on the level page and the quizzes, at most 3x on the menu).
+# each measured once the screen's opening is over and the pointer has left the window, and on the
+# quiz while 25 characters a second are typed into its answer field (a name typed, then rubbed
+# out, over and over); the floors drawing a cleared frame with a line of text at 60 frames a
+# second over as long, before and after the game: the bare window (bench/BareWindow) published
+# NativeAOT and the same window in C against the same libraylib.so (bench/CWindow, left out where
+# there is no C compiler). Prints each case's cores, the floors' and the ratios (goals beside the
+# bare window: at most 1.0x on the menu, 1.5x on the other screens and while typing).
 #
-#   bench/idle.sh [--seconds S] [--game DIR] [--window WxH]
+#   bench/idle.sh [--seconds S] [--game DIR] [--aot] [--window WxH]
 #
 #   --seconds S  length of each measurement (default 10)
 #   --window WxH the size of both windows (default 540x960; 1600x900 measures the wide arrangement)
 #   --game DIR   measure the game binary in DIR (such as artifacts/linux-x64 from
 #                tools/publish.sh) instead of a fresh Release build of src/Quorvelix.Desktop
+#   --aot        the game's NativeAOT build (published here, or the one in --game DIR)
 #
 # The game is driven with xdotool through its --inspect file, as bench/memory.sh drives it.
 # Needs python3, xdotool and Xvfb (or a DISPLAY).
@@ -24,12 +27,15 @@ cd "$(dirname "$0")/.."
 seconds=10
 game_dir=""
 window=540x960
+aot=0
+native_floors=1
 while [ $# -gt 0 ]; do
   case "$1" in
     --seconds) seconds="$2"; shift 2 ;;
     --game) game_dir="$2"; shift 2 ;;
     --window) window="$2"; shift 2 ;;
-    -h|--help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --aot) aot=1; shift ;;
+    -h|--help) sed -n '2,22p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "idle.sh: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -46,10 +52,10 @@ ensure_display
 mkdir "$work/data"
 echo "Measuring ${seconds} s on each screen at rest on DISPLAY=$DISPLAY..."
 
-python3 - "$game_dir/Quorvelix" "$work/bare/BareWindow" "$work/data" "$seconds" "$window" <<'PY'
-import json, os, subprocess, sys, time
+python3 - "$game_dir/Quorvelix" "$bare" "$work/data" "$seconds" "$window" "$bare_c" <<'PY'
+import json, os, subprocess, sys, threading, time
 
-game, bare, data, seconds, size = sys.argv[1], sys.argv[2], sys.argv[3], float(sys.argv[4]), sys.argv[5]
+game, bare, data, seconds, size, bare_c = sys.argv[1], sys.argv[2], sys.argv[3], float(sys.argv[4]), sys.argv[5], sys.argv[6]
 screen = subprocess.run(["xdotool", "getdisplaygeometry"], capture_output=True, text=True).stdout.split()
 corner = (int(screen[0]) - 1, int(screen[1]) - 1) if len(screen) == 2 else (1279, 1023)
 inspect = os.path.join(data, "inspect.json")
@@ -69,8 +75,8 @@ def measure(pid):
 def xdo(*args):
     subprocess.run(["xdotool", *map(str, args)], capture_output=True, timeout=20)
 
-def bare_window():
-    p = subprocess.Popen([bare, "--seconds", str(seconds + 3), "--window", size], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+def floor(program):
+    p = subprocess.Popen([program, "--seconds", str(seconds + 3), "--window", size], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     time.sleep(1.5)
     cores = measure(p.pid)
     p.wait()
@@ -83,9 +89,9 @@ def snapshot():
     except Exception:
         return None
 
-def find(snap, name):
+def find(snap, name, clickable=True):
     for o in (snap or {}).get("objects", []):
-        if o["name"] == name and o["visible"] and o["clickable"] and o["rect"][2] > 0:
+        if o["name"] == name and o["visible"] and (o["clickable"] or not clickable) and o["rect"][2] > 0:
             return o
     return None
 
@@ -109,11 +115,11 @@ def origin():
         window = (int(geo["X"]), int(geo["Y"]))
     return window
 
-def click(name, then=None, timeout=8.0):
-    snap = wait(lambda s: find(s, name) is not None, timeout)
+def click(name, then=None, timeout=8.0, clickable=True):
+    snap = wait(lambda s: find(s, name, clickable) is not None, timeout)
     if snap is None:
         raise SystemExit(f"idle.sh: no {name} to click (screen {(snapshot() or {}).get('screen')})")
-    x, y, w, h = find(snap, name)["rect"]
+    x, y, w, h = find(snap, name, clickable)["rect"]
     x0, y0 = origin()
     xdo("mousemove", x0 + x + w // 2, y0 + y + h // 2, "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1")
     # The pointer leaves the window, so no button is hovered while the screen rests.
@@ -152,8 +158,30 @@ def pop_ups():
         click(next(n for n in names if find(snap, n)))
         time.sleep(0.5)
 
+def type_for(seconds):
+    """25 characters a second into the focused field: a name typed, then rubbed out, until the time is up."""
+    end = time.monotonic() + seconds
+    name = "Athletic Club"
+    while time.monotonic() < end:
+        xdo("type", "--delay", "40", name)
+        xdo("key", "--delay", "40", *(["BackSpace"] * len(name)))
+
+def typing(pid):
+    """The CPU while typing into the answer field: the window given the keyboard, the pointer off it."""
+    click("validation", clickable=False)
+    ids = subprocess.run(["xdotool", "search", "--onlyvisible", "--name", "^Quorvelix$"], capture_output=True, text=True).stdout.split()
+    xdo("windowfocus", "--sync", ids[0])
+    time.sleep(1.0)
+    typist = threading.Thread(target=type_for, args=(seconds + 1,))
+    typist.start()
+    time.sleep(0.5)
+    cores = measure(pid)
+    typist.join()
+    return cores
+
+floors = [("bare window NativeAOT", bare)] + ([("C floor", bare_c)] if bare_c else [])
 results = []
-before = bare_window()
+before = [floor(p) for _, p in floors]
 proc = subprocess.Popen([game, "--data-dir", data, "--window", size, "--seed", "1", "--inspect", inspect,
                          "--exit-after", "600"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
 try:
@@ -163,7 +191,7 @@ try:
     wait(on(1))
     settle = 3.0
     time.sleep(settle)
-    results.append(("menu (its Play button pulsing)", measure(proc.pid), 3.0))
+    results.append(("menu (its Play button pulsing)", measure(proc.pid), 1.0))
     click("btnPlay", then=on(2)); time.sleep(settle)
     results.append(("level page 1", measure(proc.pid), 1.5))
     click("gridLevels0", then=on(3)); time.sleep(settle + 2)
@@ -172,6 +200,7 @@ try:
     rest_on("Canvas/equipo/DCC/pais_jugador"); time.sleep(1)
     results.append(("quiz, a flag's tooltip", measure(proc.pid), 1.5))
     xdo("mousemove", *corner)
+    results.append(("quiz, typing 25 characters a second", typing(proc.pid), 1.5))
     back_to(1)
     click("btnRetroFootballPlay", then=on(4)); time.sleep(1.5)
     click("gridLevels0", then=on(5)); time.sleep(settle + 2)
@@ -195,12 +224,15 @@ try:
 finally:
     proc.terminate()
     proc.wait()
-after = bare_window()
-base = (before + after) / 2
-print(f"both windows {size}")
-print(f"bare Raylib window: {before:.3f} cores before the game, {after:.3f} after (mean {base:.3f})")
-print(f"{'screen at rest':32} {'cores':>7} {'CPU s':>7} {'ratio':>7}")
+after = [floor(p) for _, p in floors]
+bases = [(b + a) / 2 for b, a in zip(before, after)]
+print(f"every window {size}, {seconds:g} s a case")
+for (name, _), b, a, m in zip(floors, before, after, bases):
+    print(f"{name + ' at 60 fps:':32} {b:.3f} cores before the game, {a:.3f} after (mean {m:.3f})")
+heads = "".join(f" {'/ ' + n.split()[0] + (' AOT' if 'NativeAOT' in n else ''):>9}" for n, _ in floors)
+print(f"{'case':38} {'cores':>7} {'CPU s':>7}{heads}")
 for name, cores, goal in results:
-    r = cores / base
-    print(f"{name:32} {cores:7.3f} {cores * seconds:7.2f} {r:6.2f}x  ({'within' if r <= goal else 'over'} the goal of {goal}x)")
+    ratios = "".join(f" {cores / m:8.2f}x" for m in bases)
+    r = cores / bases[0]
+    print(f"{name:38} {cores:7.3f} {cores * seconds:7.2f}{ratios}  ({'within' if r <= goal else 'over'} the goal of {goal}x)")
 PY

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Peak resident memory of the game during a 60-second scripted play through every screen, beside
 # that of a bare Raylib window kept open as long (bench/BareWindow --seconds 60).
-# Prints both peaks ("Maximum resident set size" of /usr/bin/time -v) and their ratio (goal: at
-# most 1.5; with --aot at most 1.2).
+# Prints the peaks ("Maximum resident set size" of /usr/bin/time -v) and their ratio (goal: at
+# most 1.5; with --aot at most 1.2 beside the bare window published NativeAOT, and the ratio
+# beside the same window in C against the same libraylib.so too).
 #
 #   bench/memory.sh [--seconds S] [--game DIR] [--aot] [--window WxH]
 #
@@ -10,7 +11,8 @@
 #   --game DIR   measure the game binary in DIR (such as artifacts/linux-x64 from
 #                tools/publish.sh) instead of a fresh Release build of src/Quorvelix.Desktop
 #   --aot        the native start: the game's NativeAOT build (published here, or the one in
-#                --game DIR) beside the bare window published self-contained (JIT)
+#                --game DIR) beside the bare window published NativeAOT and the C floor
+#                (bench/CWindow, left out where there is no C compiler)
 #   --window WxH the size of both windows (default 540x960; 1920x1080 is the wide arrangement
 #                full screen on a 1080p monitor)
 #
@@ -52,6 +54,11 @@ ensure_display
 # The bare window runs meanwhile: peak memory does not depend on the other process.
 /usr/bin/time -v "$work/bare/BareWindow" --seconds "$seconds" --window "$window" >/dev/null 2>"$work/bare.time" &
 bare_pid=$!
+c_pid=""
+if [ -n "$bare_c" ]; then
+  /usr/bin/time -v "$bare_c" --seconds "$seconds" --window "$window" >/dev/null 2>"$work/bare-c.time" &
+  c_pid=$!
+fi
 
 mkdir "$work/data"
 inspect="$work/data/inspect.json"
@@ -232,17 +239,24 @@ PY
 game_status=0; wait "$game_pid" || game_status=$?
 wait "$bare_pid" || true
 bare_pid=""
+[ -n "$c_pid" ] && { wait "$c_pid" || true; }
 [ "$game_status" -eq 0 ] || { echo "memory.sh: the game exited with code $game_status" >&2; tail -20 "$work/game.time" >&2; exit 1; }
 
 peak() { sed -n 's/.*Maximum resident set size (kbytes): *\([0-9]*\).*/\1/p' "$1"; }
 g=$(peak "$work/game.time"); b=$(peak "$work/bare.time")
 [ -n "$g" ] && [ -n "$b" ] || { echo "memory.sh: no peak memory reported" >&2; cat "$work/game.time" "$work/bare.time" >&2; exit 1; }
+c=""
+[ -n "$bare_c" ] && c=$(peak "$work/bare-c.time")
 goal=1.5
 [ "$aot" = 1 ] && goal=1.2
-awk -v g="$g" -v b="$b" -v goal="$goal" 'BEGIN {
-  printf "both windows '"$window"'\n"
+kind=""
+[ "$aot" = 1 ] && kind=" NativeAOT"
+awk -v g="$g" -v b="$b" -v c="$c" -v goal="$goal" -v kind="$kind" 'BEGIN {
+  printf "every window '"$window"'\n"
   printf "game, %d s of play:       peak %.1f MiB\n", '"$seconds"', g / 1024
-  printf "bare Raylib window, %d s: peak %.1f MiB\n", '"$seconds"', b / 1024
+  printf "bare Raylib window%s, %d s: peak %.1f MiB\n", kind, '"$seconds"', b / 1024
+  if (c != "") printf "C floor (same libraylib.so), %d s: peak %.1f MiB\n", '"$seconds"', c / 1024
   r = g / b
-  printf "memory ratio: %.2fx (%s the goal of %.1fx)\n", r, (r <= goal ? "within" : "over"), goal
+  printf "memory ratio beside the bare window%s: %.2fx (%s the goal of %.1fx)\n", kind, r, (r <= goal ? "within" : "over"), goal
+  if (c != "") printf "memory ratio beside the C floor: %.2fx\n", g / c
 }'

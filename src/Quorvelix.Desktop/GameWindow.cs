@@ -47,8 +47,11 @@ internal sealed class GameWindow
         this.assetsRoot = assetsRoot;
     }
 
-    /// <summary>Runs until the window closes; returns the process exit code.</summary>
-    public int Run(Func<IAudioOutput, GameEngine> createEngine)
+    /// <summary>
+    /// Runs until the window closes; returns the process exit code: <paramref name="closedCode"/>
+    /// when the window was closed, with which the process may also end at once (<see cref="QuickExit"/>).
+    /// </summary>
+    public int Run(Func<IAudioOutput, GameEngine> createEngine, int closedCode = 0)
     {
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
@@ -114,8 +117,9 @@ internal sealed class GameWindow
             using var input = new InputCollector(X11Taps.TryOpen(log));
             Loop(engine, renderer, input, audio);
             SaveWindowSize();
-            StartupTrace.Mark("loop ended");
-            return 0;
+            StartupTrace.Mark("loop ended, leaving");
+            QuickExit.Leave(closedCode);
+            return closedCode;
         }
         finally
         {
@@ -241,6 +245,12 @@ internal sealed class GameWindow
                 engine.EndOfFrame();
             }
             inspector?.Update(now, box);
+            if (frameCounts.Frame == ManagedMemory.SettleAtFrame)
+            {
+                StartupTrace.Mark("settling memory");
+                ManagedMemory.SettleAfterBoot();
+                StartupTrace.Mark("memory settled");
+            }
 
             frameCounts.Frame++;
             pointer.Update(engine);

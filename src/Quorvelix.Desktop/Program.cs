@@ -112,7 +112,7 @@ internal static class Program
         {
             PlatformServices platform = Services(options, data, log, assetsRoot, new MemorySettingsStore());
             return NoticeScreen.AlreadyRunningWith(platform, data.Path, audio);
-        }) == 0 ? 3 : 1;
+        }, closedCode: 3) == 3 ? 3 : 1;
     }
 
     /// <summary>

@@ -190,8 +190,9 @@ public sealed class GameEngine
     /// <summary>
     /// What the host has to draw again since it last asked, after a tick: nothing while nothing
     /// moves; the part of the canvas where what is drawn changed (an object moved, turned,
-    /// scaled, faded, changed its picture or text, its button's tint or its caret); everything
-    /// when a screen opened, the player pressed, released, typed or went back, the hovered,
+    /// scaled, faded, changed its picture or text, its button's tint or its caret, a character
+    /// typed into the focused field); everything when a screen opened, the player pressed,
+    /// released, pressed a key no text field took or went back, the hovered,
     /// pressed or focused control changed, a routine waits to read the finished frame (a
     /// screenshot), or <see cref="RequestRedraw"/> was called.
     /// </summary>
@@ -329,13 +330,26 @@ public sealed class GameEngine
             WakeTree(go);
     }
 
-    static void WakeTree(GameObject go)
+    // Lists of components to wake, kept for the next time: an object shown again (a field's
+    // placeholder when its text is rubbed out) wakes its tree, which then allocates nothing. A
+    // component's Awake may show more objects, so each wake in progress holds a list of its own.
+    readonly Stack<List<Component>> spareWakeLists = new();
+
+    void WakeTree(GameObject go)
     {
-        var components = new List<Component>();
-        go.GetComponentsInChildren(components);
-        foreach (Component c in components)
-            if (!c.GameObject.IsDestroyed)
-                Wake(c);
+        List<Component> components = spareWakeLists.Count > 0 ? spareWakeLists.Pop() : [];
+        try
+        {
+            go.GetComponentsInChildren(components);
+            foreach (Component c in components)
+                if (!c.GameObject.IsDestroyed)
+                    Wake(c);
+        }
+        finally
+        {
+            components.Clear();
+            spareWakeLists.Push(components);
+        }
     }
 
     static void Wake(Component c)
@@ -478,7 +492,10 @@ public sealed class GameEngine
         // package without one (a question that needs an answer) keeps it from the screen beneath.
         BackPressed = back && !RunBackAction() && !ModalOpen;
         UnfocusedText = "";
-        if (input != null && input.HasEvents)
+        // A press, a release or the back key may change anything: the whole canvas is drawn. What
+        // a live text field takes (a typed character, its editing keys) changes that field, which
+        // the comparison of what is drawn finds: only its rectangle is drawn again (see ApplyEdit).
+        if (input != null && (input.PointerEvents.Count > 0 || input.BackPressed))
             redrawAll = true;
         if (input == null)
         {
@@ -609,6 +626,7 @@ public sealed class GameEngine
                 Navigator.HideRing();
             return;
         }
+        redrawAll = true;
         if (edit.Text != null && !fieldLive && !ModalOpen)
             UnfocusedText += edit.Text;
         if (edit.Key != null)

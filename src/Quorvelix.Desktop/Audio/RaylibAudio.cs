@@ -8,7 +8,8 @@ namespace Quorvelix.Desktop.Audio;
 /// Sound through raylib. Each clip is loaded once, from assets/sounds/NAME.wav or, for the four
 /// interface sounds, made by <see cref="ToneSynth"/>; channels play aliases of it, so a new clip
 /// on a channel cuts what that channel was playing while other channels play on. Without a
-/// sound device nothing plays.
+/// sound device nothing plays, and the sound libraries are not even loaded: the device is opened
+/// only where one exists (<see cref="SoundDevices"/>), looked for again when a sound would play.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposable
 {
@@ -35,7 +36,10 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposab
     volatile bool ready;
     bool opened;
     Task? opening;
+    // No device when the game looked: looked for again, at most every few seconds, when a sound would play.
     volatile bool noDevice;
+    long lookedAt;
+    const int LookAgainAfterMilliseconds = 3000;
 
     public const string NoDeviceVariable = "QUORVELIX_NO_SOUND_DEVICE";
 
@@ -53,13 +57,6 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposab
         if (opened)
             return;
         opened = true;
-        // Test aid: a machine without a sound device, whatever this one has.
-        if (Environment.GetEnvironmentVariable(NoDeviceVariable) == "1")
-        {
-            log.Warning("No sound device (" + NoDeviceVariable + "): the game runs silently.");
-            noDevice = true;
-            return;
-        }
         // Without a device, ALSA and raylib would each say so on the terminal; the log says it once.
         QuietAlsa.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -80,12 +77,47 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, ISoundDevice, IDisposab
     /// <see cref="Open"/> on a worker thread (finding and opening the device takes milliseconds
     /// the first frames should not wait for); sounds play once it is done.
     /// </summary>
-    public void OpenInBackground() => opening ??= Task.Run(Open);
+    public void OpenInBackground()
+    {
+        if (opening != null || noDevice)
+            return;
+        // Test aid: a machine without a sound device, whatever this one has.
+        if (Environment.GetEnvironmentVariable(NoDeviceVariable) == "1")
+        {
+            log.Warning("No sound device (" + NoDeviceVariable + "): the game runs silently.");
+            noDevice = true;
+            lookedAt = long.MaxValue / 2;
+            return;
+        }
+        if (!SoundDevices.Present())
+        {
+            noDevice = true;
+            lookedAt = Environment.TickCount64;
+            log.Warning("No sound device: the game runs silently.");
+            return;
+        }
+        opening = Task.Run(Open);
+    }
+
+    /// <summary>A sound would play while there was no device: one may have come since (a server started, a card plugged in).</summary>
+    void LookAgainForDevice()
+    {
+        if (!noDevice || opening != null || Environment.TickCount64 - lookedAt < LookAgainAfterMilliseconds)
+            return;
+        lookedAt = Environment.TickCount64;
+        if (!SoundDevices.Present())
+            return;
+        log.Info("A sound device is there now: sounds play.");
+        opening = Task.Run(Open);
+    }
 
     public void Play(AudioSource channel, AudioClip clip)
     {
         if (!ready)
+        {
+            LookAgainForDevice();
             return;
+        }
         Silence(channel);
         Clip? loaded = ClipNamed(clip.Name);
         if (loaded == null)

@@ -90,11 +90,27 @@ internal sealed class InputCollector(X11Taps? taps) : IDisposable
     void CollectText()
     {
         typed.Clear();
+        int first = 0, count = 0;
+        Span<char> letter = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
-                typed.Append(new Rune(c).ToString());
+            {
+                typed.Append(letter[..new Rune(c).EncodeToUtf16(letter)]);
+                if (count++ == 0)
+                    first = c;
+            }
         if (typed.Length > 0)
-            frame.Edits.Add(new InputEdit(typed.ToString(), null));
+            frame.Edits.Add(new InputEdit(count == 1 ? OneCharacter(first) : typed.ToString(), null));
+    }
+
+    // One character a frame is what typing gives: its text is made once and kept.
+    readonly Dictionary<int, string> oneCharacter = [];
+
+    string OneCharacter(int c)
+    {
+        if (!oneCharacter.TryGetValue(c, out string? text))
+            oneCharacter[c] = text = new Rune(c).ToString();
+        return text;
     }
 
     static bool Down(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);

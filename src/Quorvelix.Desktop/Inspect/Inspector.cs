@@ -27,11 +27,13 @@ internal sealed class Inspector : IDisposable
     readonly GameEngine engine;
     readonly string path;
     readonly string temporary;
+    readonly ReplacedFile file;
     readonly ILog log;
     readonly FrameCounts frames;
     readonly List<Entry> entries = [];
     readonly ArrayBufferWriter<byte> buffer = new(16 * 1024);
     readonly Utf8JsonWriter json;
+    char[] pathLetters = new char[256];
     bool screenOpened;
     double lastCheck = double.NegativeInfinity;
     int lastHash;
@@ -43,6 +45,7 @@ internal sealed class Inspector : IDisposable
         this.engine = engine;
         this.path = Path.GetFullPath(path);
         temporary = this.path + ".tmp";
+        file = new ReplacedFile(this.path);
         this.log = log;
         json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = true });
         engine.ScreenOpened += _ => screenOpened = true;
@@ -125,12 +128,11 @@ internal sealed class Inspector : IDisposable
     {
         buffer.ResetWrittenCount();
         json.Reset(buffer);
-        WriteJson(json, engine.Screens.ActiveIndex, entries, frames);
+        WriteJson(json, engine.Screens.ActiveIndex, entries, frames, ref pathLetters);
         json.Flush();
         try
         {
-            File.WriteAllBytes(temporary, buffer.WrittenSpan);
-            File.Move(temporary, path, overwrite: true);
+            file.Write(buffer.WrittenSpan);
             failed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -150,6 +152,31 @@ internal sealed class Inspector : IDisposable
 
     internal static void WriteJson(Utf8JsonWriter json, int screen, List<Entry> entries, FrameCounts? frames = null)
     {
+        char[] pathLetters = new char[256];
+        WriteJson(json, screen, entries, frames, ref pathLetters);
+    }
+
+    /// <summary>The object's path (as <see cref="GameObject.Path"/>) spelled into a kept buffer: the file is written often, the paths rarely change.</summary>
+    static ReadOnlySpan<char> PathOf(GameObject go, ref char[] buffer)
+    {
+        int length = -1;
+        for (GameObject? o = go; o != null; o = o.Parent)
+            length += o.Name.Length + 1;
+        if (length > buffer.Length)
+            buffer = new char[Math.Max(length, buffer.Length * 2)];
+        int end = length;
+        for (GameObject? o = go; o != null; o = o.Parent)
+        {
+            end -= o.Name.Length;
+            o.Name.CopyTo(buffer.AsSpan(end));
+            if (end > 0)
+                buffer[--end] = '/';
+        }
+        return buffer.AsSpan(0, length);
+    }
+
+    static void WriteJson(Utf8JsonWriter json, int screen, List<Entry> entries, FrameCounts? frames, ref char[] path)
+    {
         json.WriteStartObject();
         json.WriteNumber("screen", screen);
         if (frames != null)
@@ -167,7 +194,7 @@ internal sealed class Inspector : IDisposable
         {
             json.WriteStartObject();
             json.WriteString("name", e.Object.Name);
-            json.WriteString("path", e.Object.Path);
+            json.WriteString("path", PathOf(e.Object, ref path));
             json.WriteStartArray("rect");
             json.WriteNumberValue((int)MathF.Round(e.X));
             json.WriteNumberValue((int)MathF.Round(e.Y));

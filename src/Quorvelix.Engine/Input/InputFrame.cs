@@ -37,7 +37,7 @@ public sealed class InputFrame
 
     /// <summary>
     /// The player pressed, released, typed or went back (pointer movement alone is not an
-    /// event): the host draws the whole frame again. A new kind of input counts here too.
+    /// event): the frame that reads it is the last with input. A new kind of input counts here too.
     /// </summary>
     public bool HasEvents => PointerEvents.Count > 0 || Edits.Count > 0 || BackPressed;
 

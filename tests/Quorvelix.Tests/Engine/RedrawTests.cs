@@ -115,7 +115,7 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void The_caret_blinks_twice_a_second_and_typing_draws_everything()
+    public void The_caret_blinks_twice_a_second_and_typing_draws_only_the_field_text()
     {
         var (rig, screen) = AtRest();
         rig.Host.Click("field");
@@ -130,8 +130,32 @@ public sealed class RedrawTests
         Assert.Equal(4, changes.Count);
         Assert.All(changes, (f, n) => Assert.InRange(f, 30 * (n + 1) - 1, 30 * (n + 1) + 1));
         rig.Host.Type("d");
-        Assert.True(rig.Engine.TakeRedraw().Whole);
         Assert.Equal("abcd", screen.Find("field")!.GetComponent<InputField>()!.Text);
+        AssertFieldTextOnly(rig.Engine.TakeRedraw());
+        rig.Host.Press(EditKey.Backspace);
+        Assert.Equal("abc", screen.Find("field")!.GetComponent<InputField>()!.Text);
+        AssertFieldTextOnly(rig.Engine.TakeRedraw());
+        Assert.False(Frame(rig).Any);
+    }
+
+    /// <summary>The field's text (at 960 on the canvas, 100 high) with the reach of its glyphs, not the whole canvas.</summary>
+    static void AssertFieldTextOnly(Redraw r)
+    {
+        Assert.True(r.Any && !r.Whole, $"{r}");
+        Assert.InRange(r.Y, 800, 960);
+        Assert.InRange(r.Y + r.Height, 960, 1120);
+    }
+
+    [Fact]
+    public void A_key_the_focused_field_does_not_take_draws_everything()
+    {
+        var (rig, _) = AtRest();
+        rig.Host.Click("field");
+        rig.Engine.TakeRedraw();
+        rig.Host.Press(EditKey.F1);
+        Assert.True(rig.Engine.TakeRedraw().Whole);
+        rig.Host.Press(EditKey.Tab);
+        Assert.True(rig.Engine.TakeRedraw().Whole);
     }
 
     [Fact]
