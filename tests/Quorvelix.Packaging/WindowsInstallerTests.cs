@@ -105,7 +105,9 @@ public sealed class WindowsInstallerTests : IDisposable
         InspectSnapshot panel = game.WaitFor(s => !s.Has("ConsentForm") && s.IsClickable("btnAgree") && Math.Abs(s["btnAgree"].Width - 700 * s.Scale()) <= 1,
             "the consent panel at its full size");
         game.Click(panel["btnAgree"]);
-        InspectSnapshot menu = game.WaitFor(s => !s.Has("GDPR") && s.IsClickable("btnPlay"), "the menu without the panel");
+        InspectSnapshot card = game.WaitFor(s => !s.Has("GDPR") && s.IsClickable("btnFirstRunOk"), "the how-to-play card");
+        game.Click(card["btnFirstRunOk"]);
+        InspectSnapshot menu = game.WaitFor(s => !s.Has("GDPR") && !s.IsShown("btnFirstRunOk") && s.IsClickable("btnPlay"), "the menu without the panel");
         game.Screenshot("wine-02-menu");
         game.Click(menu["btnPlay"]);
         InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.TileLocked(6), "page 1 of a new player");
