@@ -150,7 +150,7 @@ def back_to(screen):
 
 def pop_ups():
     """First-run questions and offers in front of the menu."""
-    names = ("btnConsent", "btnAgree", "btnClaim", "btnCloseReward", "btnNoRate")
+    names = ("btnConsent", "btnAgree", "btnFirstRunOk", "btnClaim", "btnCloseReward", "btnNoRate")
     for _ in range(5):
         snap = wait(lambda s: any(find(s, n) for n in names), 1.5)
         if snap is None:

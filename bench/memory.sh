@@ -196,7 +196,7 @@ def pop_ups():
         click(name, timeout=1, note=f"answered {name}")
         time.sleep(0.5)
 
-POP_UPS = ("btnConsent", "btnAgree", "btnClaim", "btnCloseReward", "btnNoRate")
+POP_UPS = ("btnConsent", "btnAgree", "btnFirstRunOk", "btnClaim", "btnCloseReward", "btnNoRate")
 
 if wait(lambda s: s["screen"] >= 1 or find(s, "btnConsent"), 30) is None:
     print("  the game did not reach its menu")
