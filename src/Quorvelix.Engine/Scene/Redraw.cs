@@ -66,40 +66,93 @@ internal sealed class DrawnFrame
 
     Redraw Difference(Vector2 canvas)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        bool any = false;
-        int lastChanged = -1;
-        firstChanged = -1;
-        int n = Math.Max(previousCount, currentCount);
-        for (int i = 0; i < n; i++)
+        var changes = new Changes();
+        // The two records are walked side by side. An object that came or went (one appearing
+        // among the others, as a decoration does) counts alone, and the walk picks up again after
+        // it, so the objects drawn after it, which stand where they stood, draw nothing.
+        int i = 0, j = 0;
+        while (i < previousCount || j < currentCount)
         {
-            bool hasOld = i < previousCount, hasNew = i < currentCount;
-            if (hasOld && hasNew && Same(previous[i], current[i]))
-                continue;
-            any = true;
-            lastChanged = i;
-            if (firstChanged < 0)
-                firstChanged = i;
-            if ((hasOld && previous[i].Unbounded) || (hasNew && current[i].Unbounded))
+            if (i < previousCount && j < currentCount)
+            {
+                ref readonly Entry old = ref previous[i], now = ref current[j];
+                if (Same(old, now))
+                {
+                    i++;
+                    j++;
+                    continue;
+                }
+                if (old.Object != now.Object)
+                {
+                    if (j + 1 < currentCount && current[j + 1].Object == old.Object)
+                    {
+                        if (!changes.Came(now, j))
+                            return Redraw.Everything;
+                        j++;
+                        continue;
+                    }
+                    if (i + 1 < previousCount && previous[i + 1].Object == now.Object)
+                    {
+                        if (!changes.Went(old, j))
+                            return Redraw.Everything;
+                        i++;
+                        continue;
+                    }
+                }
+                if (!changes.Went(old, j) || !changes.Came(now, j))
+                    return Redraw.Everything;
+                i++;
+                j++;
+            }
+            else if (i < previousCount)
+            {
+                if (!changes.Went(previous[i++], j))
+                    return Redraw.Everything;
+            }
+            else if (!changes.Came(current[j], j++))
                 return Redraw.Everything;
-            if (hasOld)
-                Add(previous[i], ref x0, ref y0, ref x1, ref y1);
-            if (hasNew)
-                Add(current[i], ref x0, ref y0, ref x1, ref y1);
         }
-        if (!any)
+        firstChanged = changes.First;
+        if (!changes.Any)
         {
             firstChanged = currentCount;
             return Redraw.Nothing;
         }
-        x0 = MathF.Max(0, x0 - Margin);
-        y0 = MathF.Max(0, y0 - Margin);
-        x1 = MathF.Min(canvas.X, x1 + Margin);
-        y1 = MathF.Min(canvas.Y, y1 + Margin);
+        float x0 = MathF.Max(0, changes.X0 - Margin), y0 = MathF.Max(0, changes.Y0 - Margin);
+        float x1 = MathF.Min(canvas.X, changes.X1 + Margin), y1 = MathF.Min(canvas.Y, changes.Y1 + Margin);
         // Something changed off the canvas only: nothing there is seen.
-        if (x1 <= x0 || y1 <= y0 || Covered(lastChanged, x0, y0, x1, y1))
+        if (x1 <= x0 || y1 <= y0 || Covered(changes.Last, x0, y0, x1, y1))
             return Redraw.Nothing;
         return Redraw.Region(x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// The rectangle that changed so far, and where in the current drawing the first and the
+    /// last change stand. Came and Went say false for an entry whose drawing has no known bounds.
+    /// </summary>
+    struct Changes()
+    {
+        public bool Any;
+        public int First = -1, Last = -1;
+        public float X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue;
+
+        /// <summary>An entry drawn now at <paramref name="at"/> that was not drawn so before.</summary>
+        public bool Came(in Entry e, int at) => Mark(e, at, at);
+
+        /// <summary>An entry drawn before that is not drawn so now; what is drawn from <paramref name="at"/> on comes after its place.</summary>
+        public bool Went(in Entry e, int at) => Mark(e, at, at - 1);
+
+        bool Mark(in Entry e, int first, int last)
+        {
+            if (e.Unbounded)
+                return false;
+            Any = true;
+            if (First < 0)
+                First = first;
+            Last = Math.Max(Last, last);
+            Add(e, ref X0, ref Y0, ref X1, ref Y1);
+            return true;
+        }
     }
 
     /// <summary>Whether an opaque rectangle drawn after every change hides the whole changed region (a panel over a screen).</summary>

@@ -251,6 +251,28 @@ public sealed class RedrawTests
     }
 
     [Fact]
+    public void An_object_that_comes_or_goes_among_the_others_draws_only_its_own_part()
+    {
+        var (rig, screen) = AtRest();
+        // Drawn after the picture and before the button, the field and the note: they stay where they are.
+        GameObject spark = Node("spark").At(-300, -300, 100, 100).With<Image>();
+        spark.SetParent(screen, 1);
+        Redraw came = Frame(rig);
+        Assert.True(came.Any && !came.Whole, came.ToString());
+        Assert.InRange(came.Width, 100, 120);
+        Assert.InRange(came.Height, 100, 120);
+        Assert.Equal(1, came.UnchangedBelow);
+        Assert.False(Frame(rig).Any);
+
+        spark.SetActive(false);
+        Redraw went = Frame(rig);
+        Assert.True(went.Any && !went.Whole);
+        Assert.InRange(went.Width, 100, 120);
+        Assert.InRange(went.Height, 100, 120);
+        Assert.False(Frame(rig).Any);
+    }
+
+    [Fact]
     public void A_redraw_asked_for_draws_everything_once()
     {
         var (rig, _) = AtRest();
