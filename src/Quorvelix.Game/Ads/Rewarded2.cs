@@ -144,7 +144,7 @@ public sealed class Rewarded2 : Component
         if (FindObjectOfType<IVideoRewardScreen>() is { } quiz)
             quiz.AfterVideoPaid(movesOn);
         else if (movesOn)
-            Screens.Open(QuorvelixGame.MenuScreen);
+            Screens.Open(ScreenIds.Menu);
     }
 }
 

@@ -62,7 +62,7 @@ public sealed class DataController : Component
         ReadCSVRetro();
         equiposAuxRetro = PadTo([.. equiposRetro], Player.PremiumCount, RetroCatalogueFile);
         ReadOtherNames();
-        Screens.Open(QuorvelixGame.MenuScreen);
+        Screens.Open(ScreenIds.Menu);
     }
 
     public void ReadCSVFile() => equipos21.AddRange(ReadCatalogue(CatalogueFile, retro: false));

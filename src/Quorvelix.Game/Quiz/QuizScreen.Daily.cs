@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Record;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Quiz;
 

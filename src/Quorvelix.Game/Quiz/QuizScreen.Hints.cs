@@ -4,6 +4,7 @@ using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Quiz;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Quiz;
 
@@ -38,7 +39,7 @@ public abstract partial class QuizScreen
     void ShowInTopBar()
     {
         if (Daily != null)
-            pTop?.ShowFor(Platform.Text("dailyClub.title", NumberText.Of(Daily.Number)), QuorvelixGame.MenuScreen);
+            pTop?.ShowFor(Platform.Text("dailyClub.title", NumberText.Of(Daily.Number)), ScreenIds.Menu);
         else
             pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
     }

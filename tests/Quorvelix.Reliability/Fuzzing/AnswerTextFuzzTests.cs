@@ -75,7 +75,7 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
         ReliabilityGame game = ReliabilityGame.Boot(new MemoryFileStore());
         DataController.equiposAux[0] = new Equipo { nombre = "Quorvelix Fuzz Club 77" };
         GameManager.nivelElegido = 0;
-        game.Engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
+        game.Engine.Screens.Open(ScreenIds.SeasonQuiz);
         game.Host.Step();
         var quiz = game.Engine.FindObjectOfType<GameManager>()!;
         InputField field = quiz.validation!;
@@ -111,7 +111,7 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
         Assert.Empty(failures);
     }
 
-    const int QorvelixQuiz = QuorvelixGame.SeasonQuizScreen;
+    const int QorvelixQuiz = ScreenIds.SeasonQuiz;
 
     static void Submit(InputField field, GameManager quiz, string text, int limit, int i, List<string> failures, ref int judged)
     {
