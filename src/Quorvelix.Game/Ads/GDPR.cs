@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Ads;
 
