@@ -44,7 +44,7 @@ public class GrowthBenchmarks
         engine = Boot();
         if (DataController.equiposAux.Length != Math.Max(Clubs, Player.TeamCount))
             throw new InvalidOperationException($"read {DataController.equiposAux.Length} clubs, expected {Clubs}");
-        key = Functions.KeyOfTyped(Answer);
+        key = AnswerKey.KeyOfTyped(Answer);
     }
 
     [GlobalCleanup]

@@ -65,10 +65,10 @@ public class QuizBenchmarks
     }
 
     [Benchmark(Description = "40-character answer against 15 names")]
-    public bool JudgeAnswer() => AnswerJudge.IsAccepted(club, Functions.KeyOfTyped(Answer));
+    public bool JudgeAnswer() => AnswerJudge.IsAccepted(club, AnswerKey.KeyOfTyped(Answer));
 
     [Benchmark(Description = "40-character accented answer against 15 names")]
-    public bool JudgeAccentedAnswer() => AnswerJudge.IsAccepted(club, Functions.KeyOfTyped(AccentedAnswer));
+    public bool JudgeAccentedAnswer() => AnswerJudge.IsAccepted(club, AnswerKey.KeyOfTyped(AccentedAnswer));
 
     [Benchmark(Description = "open the quiz (line-up drawn)")]
     public void OpenQuizScreen() => OpenQuiz();

@@ -318,7 +318,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             return;
         }
         Log.Info("Incorrecto");
-        Log.Info(Functions.KeyOfTyped(typed));
+        Log.Info(AnswerKey.KeyOfTyped(typed));
         s?.PlaySound(SoundManager.Negative);
         SetFieldColour(WrongAnswer);
         feedback?.Refused(verdict);
