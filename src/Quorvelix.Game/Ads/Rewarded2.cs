@@ -159,6 +159,4 @@ public sealed class Rewarded : Component
         s = FindObjectOfType<SoundManager>();
         pTop = FindObjectOfType<PanelTop>();
     }
-
-    public void RewardAd(int intRevenue) { }
 }

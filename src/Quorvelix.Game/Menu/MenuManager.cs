@@ -140,8 +140,6 @@ public sealed class MenuManager : Component
 
     public void CargarEquipo() => DataController.equipoActual = DataController.equiposAux[nivel];
 
-    public void CargarLevelEquipo() => CargarEquipo();
-
     /// <summary>Pays the offered daily reward (saved at once, as every change of the balance).</summary>
     public void ClaimReward()
     {
