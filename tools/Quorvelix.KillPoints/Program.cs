@@ -3,8 +3,8 @@ using Quorvelix.Engine;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
-using Quorvelix.KillPoints;
 using Quorvelix.Game.Data;
+using Quorvelix.KillPoints;
 
 // Boots the game headless on a data folder until the main menu has been open for a second, as a
 // player's start would, and prints how many steps changed the folder. With a step number it kills

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Record;
 using Quorvelix.Game.Presentation;
+using Quorvelix.Game.Record;
 
 namespace Quorvelix.Game.Quiz;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;
-using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Quiz;
 

@@ -1,8 +1,8 @@
 using Quorvelix.Engine;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Screens;
-using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
 

@@ -9,10 +9,10 @@ using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Ads;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 using Xunit;
-using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd.Host;
 

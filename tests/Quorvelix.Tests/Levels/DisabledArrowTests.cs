@@ -1,8 +1,8 @@
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
-using Quorvelix.Tests.Quiz;
 using Quorvelix.Game.Data;
+using Quorvelix.Tests.Quiz;
 
 namespace Quorvelix.Tests.Levels;
 

@@ -1,8 +1,8 @@
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
-using Quorvelix.Game.Data;
 
 namespace Quorvelix.Tests.Presentation;
 

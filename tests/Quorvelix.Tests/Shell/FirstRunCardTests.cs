@@ -2,8 +2,8 @@ using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
-using Quorvelix.Game.Shell;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Tests.Shell;
 

@@ -6,9 +6,9 @@ using Quorvelix.Engine.Screens;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Engine.Timing;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Sharing;
 using Quorvelix.Tests.Platform;
-using Quorvelix.Game.Data;
 
 namespace Quorvelix.Tests.Shell;
 
