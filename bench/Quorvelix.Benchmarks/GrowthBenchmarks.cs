@@ -44,7 +44,7 @@ public class GrowthBenchmarks
         engine = Boot();
         if (DataController.equiposAux.Length != Math.Max(Clubs, Player.TeamCount))
             throw new InvalidOperationException($"read {DataController.equiposAux.Length} clubs, expected {Clubs}");
-        key = Functions.KeyOfTyped(Answer);
+        key = AnswerKey.KeyOfTyped(Answer);
     }
 
     [GlobalCleanup]
@@ -85,7 +85,7 @@ public class GrowthBenchmarks
         settings.SetInt(GDPR.Key, 1);
         data[SimulatedConsent.FileName] = "consent\n"u8.ToArray();
         GameEngine game = QuorvelixGame.Create(TestPlatform.Create(assets, settings, data), new RecordingAudio(), new GameOptions { Ads = "off" });
-        for (int i = 0; i < 10 && game.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+        for (int i = 0; i < 10 && game.Screens.ActiveIndex != ScreenIds.Menu; i++)
         {
             game.Tick(Frame);
             game.EndOfFrame();
@@ -100,7 +100,7 @@ public class GrowthBenchmarks
     public void OpenLastPage()
     {
         GameManager.nivelElegido = Player.TeamCount - 1;
-        engine.Screens.Open(QuorvelixGame.LevelsScreen);
+        engine.Screens.Open(ScreenIds.Levels);
         engine.Tick(Frame);
         engine.EndOfFrame();
     }

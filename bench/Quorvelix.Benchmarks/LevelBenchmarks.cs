@@ -24,7 +24,7 @@ public class LevelBenchmarks
     {
         var platform = TestPlatform.Create(Path.Combine(AppContext.BaseDirectory, "assets"));
         engine = QuorvelixGame.Create(platform);
-        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != ScreenIds.Menu; i++)
             engine.Tick(Frame);
         foreach (int solved in new[] { 0, 1, 3, 4, 8, 11 })
             DataController.jugador.teams[solved] = true;
@@ -33,7 +33,7 @@ public class LevelBenchmarks
 
     void OpenLevels()
     {
-        engine.Screens.Open(QuorvelixGame.LevelsScreen);
+        engine.Screens.Open(ScreenIds.Levels);
         engine.Tick(Frame);
         engine.EndOfFrame();
     }

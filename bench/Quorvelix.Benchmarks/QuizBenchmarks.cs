@@ -51,7 +51,7 @@ public class QuizBenchmarks
         club.nombre11 = Names[11];
 
         engine = QuorvelixGame.Create(TestPlatform.Create(Path.Combine(AppContext.BaseDirectory, "assets")));
-        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != ScreenIds.Menu; i++)
             engine.Tick(Frame);
         GameManager.nivelElegido = 0;
         OpenQuiz();
@@ -59,16 +59,16 @@ public class QuizBenchmarks
 
     void OpenQuiz()
     {
-        engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
+        engine.Screens.Open(ScreenIds.SeasonQuiz);
         engine.Tick(Frame);
         engine.EndOfFrame();
     }
 
     [Benchmark(Description = "40-character answer against 15 names")]
-    public bool JudgeAnswer() => AnswerJudge.IsAccepted(club, Functions.KeyOfTyped(Answer));
+    public bool JudgeAnswer() => AnswerJudge.IsAccepted(club, AnswerKey.KeyOfTyped(Answer));
 
     [Benchmark(Description = "40-character accented answer against 15 names")]
-    public bool JudgeAccentedAnswer() => AnswerJudge.IsAccepted(club, Functions.KeyOfTyped(AccentedAnswer));
+    public bool JudgeAccentedAnswer() => AnswerJudge.IsAccepted(club, AnswerKey.KeyOfTyped(AccentedAnswer));
 
     [Benchmark(Description = "open the quiz (line-up drawn)")]
     public void OpenQuizScreen() => OpenQuiz();

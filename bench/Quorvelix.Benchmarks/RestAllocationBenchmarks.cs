@@ -50,7 +50,7 @@ public class RestAllocationBenchmarks : IDisposable
         var platform = TestPlatform.Create(Path.Combine(AppContext.BaseDirectory, "assets"), settings, data);
         engine = QuorvelixGame.Create(platform, null, new GameOptions());
         host = new HeadlessHost(engine, Frame);
-        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != ScreenIds.Menu; i++)
             host.Step();
         box = Letterbox.Fit(540, 960, engine.CanvasSize);
         folder = Directory.CreateTempSubdirectory("quorvelix-rest-").FullName;
@@ -128,13 +128,13 @@ public class RestAllocationBenchmarks : IDisposable
     }
 
     [IterationSetup(Target = nameof(Menu))]
-    public void MenuAtRest() => Open(QuorvelixGame.MenuScreen);
+    public void MenuAtRest() => Open(ScreenIds.Menu);
 
     [Benchmark(Description = "menu at rest (its pulse)", OperationsPerInvoke = Frames)]
     public void Menu() => Step(Frames);
 
     [IterationSetup(Target = nameof(LevelPage))]
-    public void LevelPageAtRest() => Open(QuorvelixGame.LevelsScreen);
+    public void LevelPageAtRest() => Open(ScreenIds.Levels);
 
     [Benchmark(Description = "level page at rest", OperationsPerInvoke = Frames)]
     public void LevelPage() => Step(Frames);
@@ -143,14 +143,14 @@ public class RestAllocationBenchmarks : IDisposable
     public void QuizAtRest()
     {
         GameManager.nivelElegido = 0;
-        Open(QuorvelixGame.SeasonQuizScreen);
+        Open(ScreenIds.SeasonQuiz);
     }
 
     [Benchmark(Description = "quiz at rest (its caret)", OperationsPerInvoke = Frames)]
     public void Quiz() => Step(Frames);
 
     [IterationSetup(Target = nameof(RetroLevelPage))]
-    public void RetroLevelPageAtRest() => Open(QuorvelixGame.RetroLevelsScreen);
+    public void RetroLevelPageAtRest() => Open(ScreenIds.RetroLevels);
 
     [Benchmark(Description = "retro level page at rest", OperationsPerInvoke = Frames)]
     public void RetroLevelPage() => Step(Frames);
@@ -159,7 +159,7 @@ public class RestAllocationBenchmarks : IDisposable
     public void RetroQuizAtRest()
     {
         GameManagerRetro.nivelElegidoRetro = 0;
-        Open(QuorvelixGame.RetroQuizScreen);
+        Open(ScreenIds.RetroQuiz);
     }
 
     [Benchmark(Description = "retro quiz at rest", OperationsPerInvoke = Frames)]
@@ -168,7 +168,7 @@ public class RestAllocationBenchmarks : IDisposable
     [IterationSetup(Target = nameof(Options))]
     public void OptionsAtRest()
     {
-        Open(QuorvelixGame.MenuScreen);
+        Open(ScreenIds.Menu);
         host.Click("btnOptions");
         Step(180);
     }

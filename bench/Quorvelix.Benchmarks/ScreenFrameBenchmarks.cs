@@ -39,7 +39,7 @@ public class ScreenFrameBenchmarks
         // No sound output: a recording double would grow its list of played clips in the measured frames.
         engine = QuorvelixGame.Create(platform, null, new GameOptions { Ads = "on" });
         host = new HeadlessHost(engine, Frame);
-        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != ScreenIds.Menu; i++)
             host.Step();
         // Solved, open and locked levels side by side on the first page of both collections.
         foreach (int solved in new[] { 0, 1, 3, 4, 8 })
@@ -77,14 +77,14 @@ public class ScreenFrameBenchmarks
 
     /// <summary>The main menu 2 s in: the Play button pulses.</summary>
     [IterationSetup(Target = nameof(Menu))]
-    public void MenuMoment() => Open(QuorvelixGame.MenuScreen, 120);
+    public void MenuMoment() => Open(ScreenIds.Menu, 120);
 
     [Benchmark(Description = "menu (1): Play pulse", OperationsPerInvoke = Frames)]
     public void Menu() => Step(Frames);
 
     /// <summary>The level page 0.2 s in: the twelve tiles grow one after another, marks and locks pop, covers fade.</summary>
     [IterationSetup(Target = nameof(LevelPage))]
-    public void LevelPageOpening() => Open(QuorvelixGame.LevelsScreen, 12);
+    public void LevelPageOpening() => Open(ScreenIds.Levels, 12);
 
     [Benchmark(Description = "level page (2) opening: tile tweens", OperationsPerInvoke = Frames)]
     public void LevelPage() => Step(Frames);
@@ -94,14 +94,14 @@ public class ScreenFrameBenchmarks
     public void QuizOpening()
     {
         GameManager.nivelElegido = 2;
-        Open(QuorvelixGame.SeasonQuizScreen, 6);
+        Open(ScreenIds.SeasonQuiz, 6);
     }
 
     [Benchmark(Description = "quiz (3) opening animation", OperationsPerInvoke = Frames)]
     public void Quiz() => Step(Frames);
 
     [IterationSetup(Target = nameof(RetroLevelPage))]
-    public void RetroLevelPageOpening() => Open(QuorvelixGame.RetroLevelsScreen, 12);
+    public void RetroLevelPageOpening() => Open(ScreenIds.RetroLevels, 12);
 
     [Benchmark(Description = "retro level page (4) opening", OperationsPerInvoke = Frames)]
     public void RetroLevelPage() => Step(Frames);
@@ -110,7 +110,7 @@ public class ScreenFrameBenchmarks
     public void RetroQuizOpening()
     {
         GameManagerRetro.nivelElegidoRetro = 2;
-        Open(QuorvelixGame.RetroQuizScreen, 6);
+        Open(ScreenIds.RetroQuiz, 6);
     }
 
     [Benchmark(Description = "retro quiz (5) opening animation", OperationsPerInvoke = Frames)]
@@ -121,7 +121,7 @@ public class ScreenFrameBenchmarks
     public void CoinCount()
     {
         GameManager.nivelElegido = 2;
-        Open(QuorvelixGame.SeasonQuizScreen, 120);
+        Open(ScreenIds.SeasonQuiz, 120);
         DataController.jugador.Wallet.Restore(150);
         engine.FindObjectOfType<CountNumber>()!.SetTarget(150);
         Step(70);
@@ -138,7 +138,7 @@ public class ScreenFrameBenchmarks
     public void VideoOverlay()
     {
         GameManager.nivelElegido = 2;
-        Open(QuorvelixGame.SeasonQuizScreen, 240);
+        Open(ScreenIds.SeasonQuiz, 240);
         AdManager ads = AdManager.instance!;
         for (int i = 0; i < 600 && !ads.IsRewardedAdReady(); i++)
             Step(1);

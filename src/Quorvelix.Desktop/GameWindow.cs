@@ -13,6 +13,7 @@ using Quorvelix.Engine.Platform;
 using Quorvelix.Game;
 using Quorvelix.Engine.Scene;
 using Raylib_cs;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Desktop;
 
@@ -149,7 +150,7 @@ internal sealed class GameWindow
         engine.CatchErrors = true;
         engine.SetWide(GameEngine.IsWideWindow(window.Width, window.Height));
         StartupTrace.Mark("engine made");
-        for (int i = 0; i < FramesBeforeWindow && (i == 0 || engine.Screens.ActiveIndex == Quorvelix.Game.QuorvelixGame.BootScreen); i++)
+        for (int i = 0; i < FramesBeforeWindow && (i == 0 || engine.Screens.ActiveIndex == ScreenIds.Boot); i++)
         {
             engine.Tick(0);
             engine.EndOfFrame();
@@ -287,7 +288,7 @@ internal sealed class GameWindow
     /// it on its first frame); a single layout's first frame; or, whatever happens, 10 s of frames.
     /// </summary>
     bool FirstScreenDrawn(GameEngine engine) =>
-        frameCounts.Frame > 600 || (frameCounts.Drawn > 0 && (options.LayoutFile != null || engine.Screens.ActiveIndex != Quorvelix.Game.QuorvelixGame.BootScreen));
+        frameCounts.Frame > 600 || (frameCounts.Drawn > 0 && (options.LayoutFile != null || engine.Screens.ActiveIndex != ScreenIds.Boot));
 
     // ---- the remembered window size -------------------------------------------------------------
 

@@ -1,3 +1,2 @@
 global using Quorvelix.Engine.Platform;
 global using Quorvelix.Engine.Scene;
-global using Quorvelix.Game.Presentation;

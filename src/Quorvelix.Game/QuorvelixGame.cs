@@ -3,6 +3,7 @@ using Quorvelix.Engine.Layouts;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Scene;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game;
 
@@ -19,14 +20,6 @@ public sealed class GameOptions
 /// <summary>Puts the game together on an engine: its screens, components and pictures.</summary>
 public static class QuorvelixGame
 {
-    public const int BootScreen = 0;
-    public const int MenuScreen = 1;
-    public const int LevelsScreen = 2;
-    public const int SeasonQuizScreen = 3;
-    public const int RetroLevelsScreen = 4;
-    public const int RetroQuizScreen = 5;
-    public const int StatisticsScreen = 6;
-
     /// <summary>The game's name as folders of the data and the cache are named.</summary>
     public const string Name = "Quorvelix";
 
@@ -35,13 +28,13 @@ public static class QuorvelixGame
 
     public static readonly IReadOnlyDictionary<int, string> ScreenFiles = new Dictionary<int, string>
     {
-        [BootScreen] = "screens/boot.yaml",
-        [MenuScreen] = "screens/menu.yaml",
-        [LevelsScreen] = "screens/levels.yaml",
-        [SeasonQuizScreen] = "screens/quiz.yaml",
-        [RetroLevelsScreen] = "screens/retro-levels.yaml",
-        [RetroQuizScreen] = "screens/retro-quiz.yaml",
-        [StatisticsScreen] = "screens/statistics.yaml",
+        [ScreenIds.Boot] = "screens/boot.yaml",
+        [ScreenIds.Menu] = "screens/menu.yaml",
+        [ScreenIds.Levels] = "screens/levels.yaml",
+        [ScreenIds.SeasonQuiz] = "screens/quiz.yaml",
+        [ScreenIds.RetroLevels] = "screens/retro-levels.yaml",
+        [ScreenIds.RetroQuiz] = "screens/retro-quiz.yaml",
+        [ScreenIds.Statistics] = "screens/statistics.yaml",
     };
 
     public static ComponentTypes ComponentTypes() => GameComponents.Register(new ComponentTypes());
@@ -73,7 +66,7 @@ public static class QuorvelixGame
         engine.Services.Register<INativeShare>(new DesktopShare(engine, Path.Combine(platform.Data.Root, ScreenshotsFolder),
             FileOpener(platform.Addresses), platform.Log));
         Shell.SaveFailureNotice.Watch(engine, platform);
-        engine.Screens.Open(BootScreen);
+        engine.Screens.Open(ScreenIds.Boot);
         return engine;
     }
 

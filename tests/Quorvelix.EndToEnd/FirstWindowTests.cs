@@ -3,6 +3,7 @@ using Quorvelix.EndToEnd.Flows;
 using Quorvelix.Game;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd;
 
@@ -100,8 +101,8 @@ public sealed class FirstWindowTests
         game.Screenshot("hidpi-2x-menu");
 
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
-        OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, ClubAt(retro: false, 1));
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels");
+        OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, ClubAt(retro: false, 1));
         game.Screenshot("hidpi-2x-quiz");
         Assert.Equal(0, game.Stop());
     }
@@ -127,7 +128,7 @@ public sealed class FirstWindowTests
         game.Key("F11");
         InspectSnapshot back = game.WaitFor(s => s["Canvas"].Height == 960, "the window's own size again");
         game.Click(back["btnPlay"]);
-        game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels after full screen");
+        game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels after full screen");
         Assert.Equal(0, game.Stop());
     }
 }

@@ -110,11 +110,11 @@ public sealed class WindowsInstallerTests : IDisposable
         InspectSnapshot menu = game.WaitFor(s => !s.Has("GDPR") && !s.IsShown("btnFirstRunOk") && s.IsClickable("btnPlay"), "the menu without the panel");
         game.Screenshot("wine-02-menu");
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.TileLocked(6), "page 1 of a new player");
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && s.TileLocked(6), "page 1 of a new player");
         Assert.Equal("0/125", page.TextOf("txtScoreTotal"));
 
         Club club = ClubAt(retro: false, level: 1, gameFolder: Programs);
-        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, club);
+        InspectSnapshot quiz = OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, club);
         int coins = Player.NewPlayerCoins;
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), quiz.Coins());
         game.Screenshot("wine-03-quiz");

@@ -118,7 +118,7 @@ public sealed class FullDiskAndReadOnlyTests(ITestOutputHelper output)
         }
         game.BackToTheMenu();
 
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
         Assert.Equal(coins + FailedSolves * CollectionRules.CurrentSeason.SolveReward, DataController.jugador.coins);
         Assert.All(Enumerable.Range(0, FailedSolves), i => Assert.True(DataController.jugador.teams[i]));
         Assert.Equal(lastGood, saveOnDisk());

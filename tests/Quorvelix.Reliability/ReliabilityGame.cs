@@ -27,7 +27,7 @@ public sealed class ReliabilityGame
         PlatformServices platform = TestPlatform.Create(assetsFolder ?? AssetsFolder, settings ?? new MemorySettingsStore(), data, log);
         GameEngine engine = QuorvelixGame.Create(platform, new RecordingAudio());
         var game = new ReliabilityGame { Host = new HeadlessHost(engine), Log = log };
-        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != ScreenIds.Menu; i++)
             game.Host.Step();
         return game;
     }
@@ -39,7 +39,7 @@ public sealed class ReliabilityGame
     {
         DataController.equiposAux[level] = new Equipo { nombre = ClubName(level) };
         GameManager.nivelElegido = level;
-        Engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
+        Engine.Screens.Open(ScreenIds.SeasonQuiz);
         Host.Step();
         Host.Type(ClubName(level));
         Host.Press(EditKey.Enter);
@@ -49,7 +49,7 @@ public sealed class ReliabilityGame
     /// <summary>Back to the menu and one more second of frames: the game is still running.</summary>
     public void BackToTheMenu()
     {
-        Engine.Screens.Open(QuorvelixGame.MenuScreen);
+        Engine.Screens.Open(ScreenIds.Menu);
         Host.Seconds(1);
     }
 }

@@ -4,6 +4,7 @@ using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Ads;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Tests;
 
@@ -57,7 +58,7 @@ public sealed class TestGame
             languageGivenForRun: languageGivenForRun);
         GameEngine engine = QuorvelixGame.Create(platform, audio, options ?? new GameOptions { Ads = "off" });
         var game = new TestGame { Host = new HeadlessHost(engine), Settings = settings, Data = data, Log = log, Audio = audio, Clock = clock };
-        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+        for (int i = 0; i < 10 && engine.Screens.ActiveIndex != ScreenIds.Menu; i++)
             game.Host.Step();
         return game;
     }

@@ -65,7 +65,7 @@ public static class Changes
                     SolveOn(host, level);
                 OpenQuiz(host, Level);
                 Answer(host, "Nobody");
-                host.Engine.Screens.Open(QuorvelixGame.MenuScreen);
+                host.Engine.Screens.Open(ScreenIds.Menu);
                 break;
             case Hint:
                 host.Engine.FindObjectOfType<GameManager>()!.BuyLeagueHint();
@@ -94,7 +94,7 @@ public static class Changes
     {
         NameClub(retro: false, level);
         GameManager.nivelElegido = level;
-        host.Engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
+        host.Engine.Screens.Open(ScreenIds.SeasonQuiz);
         host.Step(2);
     }
 

@@ -3,6 +3,7 @@ using Quorvelix.Engine;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.KillPoints;
 
 // Boots the game headless on a data folder until the main menu has been open for a second, as a
@@ -27,7 +28,7 @@ var data = new KillingFileStore(new FolderFileStore(args[0]), change == null ? k
 var settings = new FileSettingsStore(data, log);
 PlatformServices platform = TestPlatform.Create(Path.Combine(AppContext.BaseDirectory, "assets"), settings, data, log, clock: new FixedClock(Changes.Now));
 var host = new HeadlessHost(QuorvelixGame.Create(platform, new RecordingAudio()));
-for (int i = 0; i < 10 && host.Engine.Screens.ActiveIndex != QuorvelixGame.MenuScreen; i++)
+for (int i = 0; i < 10 && host.Engine.Screens.ActiveIndex != ScreenIds.Menu; i++)
     host.Step();
 host.Seconds(1);
 if (change != null)

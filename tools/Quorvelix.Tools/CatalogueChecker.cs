@@ -238,7 +238,7 @@ public sealed class CatalogueChecker
                 report.At(name.Column, $"accepted name \"{name.Text}\" has {name.Text.Length} characters, more than the {answerLimit} the answer field takes");
             }
 
-            string key = Functions.KeyOfAccepted(name.Text);
+            string key = AnswerKey.KeyOfAccepted(name.Text);
             if (key.Length == 0)
             {
                 report.At(name.Column, $"accepted name \"{name.Text}\" has an empty key and can never match");
@@ -410,7 +410,7 @@ public sealed class CatalogueChecker
         foreach (Rune rune in name.EnumerateRunes())
         {
             string letter = rune.ToString();
-            if (Rune.IsLetter(rune) && Functions.KeyOfTyped(letter).Length == 0)
+            if (Rune.IsLetter(rune) && AnswerKey.KeyOfTyped(letter).Length == 0)
             {
                 return letter;
             }
@@ -491,7 +491,7 @@ public sealed class CatalogueChecker
                 report.At(language.Column, $"language \"{language.Text}\" is not one of the game's language codes");
             }
 
-            string key = Functions.KeyOfAccepted(name.Text);
+            string key = AnswerKey.KeyOfAccepted(name.Text);
             if (name.Text.Trim().Length == 0 || key.Length == 0)
             {
                 report.At(name.Column, $"name \"{name.Text}\" has an empty key and can never match");
@@ -536,7 +536,7 @@ public sealed class CatalogueChecker
                     owners.Add(shortKey, (club, name));
                 }
                 else if ((owner.Club.Identity != club.Identity || club.Identity.Length == 0)
-                    && Functions.KeyOfAccepted(owner.Name.Field.Text) != Functions.KeyOfAccepted(name.Field.Text))
+                    && AnswerKey.KeyOfAccepted(owner.Name.Field.Text) != AnswerKey.KeyOfAccepted(name.Field.Text))
                 {
                     // One key of two clubs is reported by the check of accepted names already.
                     problems.Add(new CatalogueProblem(name.File, name.Line, name.Field.Column,
@@ -557,7 +557,7 @@ public sealed class CatalogueChecker
     private sealed record ClubLine(CatalogueFile File, int Line, Field[] Fields, Dictionary<string, NamedField> AcceptedKeys)
     {
         public string DisplayedName => Fields[FirstName].Text;
-        public string Identity { get; } = Functions.KeyOfTyped(Fields[FirstName].Text);
+        public string Identity { get; } = AnswerKey.KeyOfTyped(Fields[FirstName].Text);
         public string SeasonLabel => File.IsRetro ? Fields[Season].Text.Trim() : "";
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Outside;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 

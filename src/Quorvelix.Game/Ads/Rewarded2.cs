@@ -144,7 +144,7 @@ public sealed class Rewarded2 : Component
         if (FindObjectOfType<IVideoRewardScreen>() is { } quiz)
             quiz.AfterVideoPaid(movesOn);
         else if (movesOn)
-            Screens.Open(QuorvelixGame.MenuScreen);
+            Screens.Open(ScreenIds.Menu);
     }
 }
 
@@ -159,6 +159,4 @@ public sealed class Rewarded : Component
         s = FindObjectOfType<SoundManager>();
         pTop = FindObjectOfType<PanelTop>();
     }
-
-    public void RewardAd(int intRevenue) { }
 }

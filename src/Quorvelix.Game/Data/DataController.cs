@@ -7,7 +7,7 @@ namespace Quorvelix.Game.Data;
 /// <summary>
 /// The boot screen's controller and the owner of the team data: reads both catalogues, loads
 /// the player's progress, opens the main menu, and afterwards holds the shared state of the
-/// run and paints line-ups onto the quiz pitches. Exactly one lives for the whole run.
+/// run. Exactly one lives for the whole run.
 /// </summary>
 public sealed class DataController : Component
 {
@@ -62,7 +62,7 @@ public sealed class DataController : Component
         ReadCSVRetro();
         equiposAuxRetro = PadTo([.. equiposRetro], Player.PremiumCount, RetroCatalogueFile);
         ReadOtherNames();
-        Screens.Open(QuorvelixGame.MenuScreen);
+        Screens.Open(ScreenIds.Menu);
     }
 
     public void ReadCSVFile() => equipos21.AddRange(ReadCatalogue(CatalogueFile, retro: false));
@@ -114,12 +114,6 @@ public sealed class DataController : Component
             padded[i] = new Equipo();
         return padded;
     }
-
-    public void AsignarPosicion(Equipo eqActual, string jugador) => CatalogueReader.AsignarPosicion(eqActual, jugador, paises);
-
-    public void AsignarPais(Equipo eqActual, string nomPais) => CatalogueReader.AsignarPais(eqActual, nomPais, paises);
-
-    public Sprite? PaisJugador(string nacionalidad) => CatalogueReader.PaisJugador(paises, nacionalidad);
 
     public int CargarAciertosTotales() => Count(jugador.teams);
 

@@ -87,7 +87,7 @@ public abstract class LevelPages : Component
         pTop?.MostrarTopPanel();
         // The bar is shared: whatever was open before (the daily club, the other collection, a
         // reset) told it its own label, so the pages tell it theirs every time.
-        pTop?.ShowFor(LevelUpTo(SolvedFlags, LevelCount), QuorvelixGame.MenuScreen);
+        pTop?.ShowFor(LevelUpTo(SolvedFlags, LevelCount), ScreenIds.Menu);
         CargarPagNiveles();
         for (int i = 0; i < gridLevels.Length; i++)
         {
@@ -266,7 +266,7 @@ public abstract class LevelPages : Component
             return;
         }
         s?.PlaySound(SoundManager.Negative);
-        notice?.Show(LockedReason(Platform, OpenLevels.MoreToSolve(n - 1, OpenLimit)));
+        notice?.Show(LockedLevels.LockedReason(Platform, OpenLevels.MoreToSolve(n - 1, OpenLimit)));
         GameObject? holder = txtlvl.GameObject.Parent?.Parent?.Parent;
         if (holder == null)
             return;
@@ -274,10 +274,6 @@ public abstract class LevelPages : Component
         if (images.Count >= Places.Shaken)
             Tweens.RotaryEscalar(images[images.Count - Places.Shaken].GameObject);
     }
-
-    /// <summary>How a locked level opens: the count of further solved levels it waits for.</summary>
-    public static string LockedReason(Engine.Platform.PlatformServices platform, int moreSolved) =>
-        platform.Plural("levels.locked", moreSolved);
 
     /// <summary>The whole number a label starts with, up to <paramref name="end"/> (the page in "3/11").</summary>
     static int NumberBefore(string text, char end)

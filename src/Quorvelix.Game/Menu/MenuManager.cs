@@ -140,8 +140,6 @@ public sealed class MenuManager : Component
 
     public void CargarEquipo() => DataController.equipoActual = DataController.equiposAux[nivel];
 
-    public void CargarLevelEquipo() => CargarEquipo();
-
     /// <summary>Pays the offered daily reward (saved at once, as every change of the balance).</summary>
     public void ClaimReward()
     {
@@ -151,7 +149,7 @@ public sealed class MenuManager : Component
             return;
         pDayReward.SetActive(false);
         DataController.jugador.Wallet.Earn(DailyReward, CoinReason.DailyReward);
-        Screens.Open(QuorvelixGame.MenuScreen);
+        Screens.Open(ScreenIds.Menu);
     }
 
     /// <summary>Closes the daily reward panel without claiming; the offer is gone for today.</summary>
@@ -165,7 +163,7 @@ public sealed class MenuManager : Component
     {
         s?.PlaySound(SoundManager.Click);
         GameManager.nivelElegido = nivel;
-        Screens.Open(QuorvelixGame.LevelsScreen);
+        Screens.Open(ScreenIds.Levels);
     }
 
     /// <summary>The keys of the menu: S the statistics, D the daily club.</summary>
@@ -201,7 +199,7 @@ public sealed class MenuManager : Component
     public void ButtonStatistics()
     {
         s?.PlaySound(SoundManager.Click);
-        Screens.Open(QuorvelixGame.StatisticsScreen);
+        Screens.Open(ScreenIds.Statistics);
     }
 
     void ShowDailyStreak()
@@ -220,7 +218,7 @@ public sealed class MenuManager : Component
             : Platform.Text("menu.dailyNew");
     }
 
-    public void ButtonPremium() => Screens.Open(QuorvelixGame.RetroLevelsScreen);
+    public void ButtonPremium() => Screens.Open(ScreenIds.RetroLevels);
 
     public void GoToLink(string link)
     {

@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Platform;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Presentation;
 

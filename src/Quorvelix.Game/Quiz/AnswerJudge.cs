@@ -29,7 +29,7 @@ public static class AnswerJudge
 
     public static Verdict Judge(string? typed, Equipo? club, IEnumerable<Equipo> otherClubs)
     {
-        string key = Functions.KeyOfTyped(typed);
+        string key = AnswerKey.KeyOfTyped(typed);
         if (key.Length == 0)
             return HasLetter(typed) ? Verdict.NotLatin : Verdict.Nothing;
         if (IsAccepted(club, key))
@@ -56,7 +56,7 @@ public static class AnswerJudge
             return false;
         // By index: a submission compares one key with every name of a club, without an enumerator.
         for (int i = 0; i < club.AnswerNameCount; i++)
-            if (Functions.KeyOfAcceptedEquals(club.AnswerName(i), key))
+            if (AnswerKey.KeyOfAcceptedEquals(club.AnswerName(i), key))
                 return true;
         return false;
     }
@@ -82,8 +82,8 @@ public static class AnswerJudge
     {
         if (ReferenceEquals(a, b))
             return true;
-        string key = Functions.KeyOfTyped(a.nombre);
-        return key.Length > 0 && key == Functions.KeyOfTyped(b.nombre);
+        string key = AnswerKey.KeyOfTyped(a.nombre);
+        return key.Length > 0 && key == AnswerKey.KeyOfTyped(b.nombre);
     }
 
     static bool HasLetter(string? text)
@@ -99,7 +99,7 @@ public static class AnswerJudge
     {
         for (int i = 0; i < club.AnswerNameCount; i++)
         {
-            string nameKey = Functions.KeyOfAccepted(club.AnswerName(i));
+            string nameKey = AnswerKey.KeyOfAccepted(club.AnswerName(i));
             if (nameKey.Length >= NearMissMinLength && OneEditApart(key, nameKey))
                 return true;
         }

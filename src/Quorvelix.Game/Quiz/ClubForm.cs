@@ -37,7 +37,7 @@ public static class ClubForm
             if (!end)
                 continue;
             int stop = i < rest.Length && rest[i] == '.' ? i + 1 : i;
-            string key = Functions.KeyOfTyped(rest[start..stop].ToString());
+            string key = AnswerKey.KeyOfTyped(rest[start..stop].ToString());
             if (key.Length > 0)
                 words.Add(key);
             start = i + 1;

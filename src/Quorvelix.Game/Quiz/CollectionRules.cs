@@ -33,9 +33,9 @@ public sealed record CollectionRules
     public static readonly CollectionRules CurrentSeason = new()
     {
         LevelCount = Player.TeamCount,
-        QuizScreenIndex = QuorvelixGame.SeasonQuizScreen,
-        LevelsScreenIndex = QuorvelixGame.LevelsScreen,
-        TopBarBackIndex = QuorvelixGame.LevelsScreen,
+        QuizScreenIndex = ScreenIds.SeasonQuiz,
+        LevelsScreenIndex = ScreenIds.Levels,
+        TopBarBackIndex = ScreenIds.Levels,
         Pitch = PitchKind.SeasonQuiz,
         ProgressSetting = "nivel",
         SolveReward = 5,
@@ -47,9 +47,9 @@ public sealed record CollectionRules
     public static readonly CollectionRules Retro = new()
     {
         LevelCount = Player.PremiumCount,
-        QuizScreenIndex = QuorvelixGame.RetroQuizScreen,
-        LevelsScreenIndex = QuorvelixGame.RetroLevelsScreen,
-        TopBarBackIndex = QuorvelixGame.MenuScreen,
+        QuizScreenIndex = ScreenIds.RetroQuiz,
+        LevelsScreenIndex = ScreenIds.RetroLevels,
+        TopBarBackIndex = ScreenIds.Menu,
         Pitch = PitchKind.RetroQuiz,
         ProgressSetting = "nivelRetro",
         SolveReward = 10,

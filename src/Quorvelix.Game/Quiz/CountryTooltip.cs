@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Input;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Quiz;
 

@@ -1,5 +1,6 @@
 using Quorvelix.Engine;
 using Quorvelix.Engine.Outside;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Quiz;
 

@@ -1,3 +1,5 @@
+using Quorvelix.Game.Data;
+
 namespace Quorvelix.Game.Quiz;
 
 public sealed partial class GameManager

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Record;
 
 namespace Quorvelix.Game.Quiz;

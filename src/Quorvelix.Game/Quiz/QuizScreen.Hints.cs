@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Ads;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;
 

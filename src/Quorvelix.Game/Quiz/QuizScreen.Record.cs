@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Record;
 using Quorvelix.Game.Shell;
@@ -38,7 +39,7 @@ public abstract partial class QuizScreen
     void ShowInTopBar()
     {
         if (Daily != null)
-            pTop?.ShowFor(Platform.Text("dailyClub.title", NumberText.Of(Daily.Number)), QuorvelixGame.MenuScreen);
+            pTop?.ShowFor(Platform.Text("dailyClub.title", NumberText.Of(Daily.Number)), ScreenIds.Menu);
         else
             pTop?.ShowFor(Nivel, Collection.TopBarBackIndex);
     }

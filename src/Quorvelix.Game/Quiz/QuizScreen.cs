@@ -181,7 +181,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         if (Engine.BackPressed)
         {
-            Screens.Open(Daily != null ? QuorvelixGame.MenuScreen : Collection.LevelsScreenIndex);
+            Screens.Open(Daily != null ? ScreenIds.Menu : Collection.LevelsScreenIndex);
             return;
         }
         ReadShortcuts();
@@ -318,7 +318,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
             return;
         }
         Log.Info("Incorrecto");
-        Log.Info(Functions.KeyOfTyped(typed));
+        Log.Info(AnswerKey.KeyOfTyped(typed));
         s?.PlaySound(SoundManager.Negative);
         SetFieldColour(WrongAnswer);
         feedback?.Refused(verdict);
@@ -403,7 +403,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
         if (!OpenLevels.IsOpen(target, OpenLimit, SolvedFlags))
         {
             s?.PlaySound(SoundManager.Negative);
-            feedback?.Say(Levels.LevelPages.LockedReason(Platform, OpenLevels.MoreToSolve(target, OpenLimit)));
+            feedback?.Say(LockedLevels.LockedReason(Platform, OpenLevels.MoreToSolve(target, OpenLimit)));
             return;
         }
         s?.PlaySound(SoundManager.Click);
@@ -416,7 +416,7 @@ public abstract partial class QuizScreen : Component, IVideoRewardScreen
     {
         if (Daily != null)
         {
-            Screens.Open(QuorvelixGame.MenuScreen);
+            Screens.Open(ScreenIds.Menu);
             return;
         }
         if (Nivel > Collection.LastIndex - 1)

@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Outside;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Record;
 

@@ -1,3 +1,5 @@
+using Quorvelix.Game.Data;
+
 namespace Quorvelix.Game.Record;
 
 /// <summary>One club of either collection: the retro flag and the level index.</summary>

@@ -55,13 +55,13 @@ public sealed class StatisticsScreen : Component
     protected override void Update()
     {
         if (Engine.BackPressed)
-            Screens.Open(QuorvelixGame.MenuScreen);
+            Screens.Open(ScreenIds.Menu);
     }
 
     public void ButtonBack()
     {
         s?.PlaySound(SoundManager.Click);
-        Screens.Open(QuorvelixGame.MenuScreen);
+        Screens.Open(ScreenIds.Menu);
     }
 
     static string N(int value) => NumberText.Of(value);

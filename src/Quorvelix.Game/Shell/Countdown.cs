@@ -1,3 +1,5 @@
+using Quorvelix.Game.Presentation;
+
 namespace Quorvelix.Game.Shell;
 
 /// <summary>

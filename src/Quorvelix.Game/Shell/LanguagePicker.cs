@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvelix.Engine.Outside;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
 

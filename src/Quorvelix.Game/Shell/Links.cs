@@ -1,4 +1,5 @@
 using Quorvelix.Engine;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
 

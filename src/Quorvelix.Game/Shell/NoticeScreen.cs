@@ -1,6 +1,7 @@
 using Quorvelix.Engine;
 using Quorvelix.Engine.Outside;
 using Quorvelix.Engine.Screens;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
@@ -12,7 +13,7 @@ namespace Quorvelix.Game.Shell;
 public sealed class NoticeScreen(string title, string message, string button) : IScreenFactory
 {
     /// <summary>The notice's screen index: after the boot screen's, as the host expects of a first screen.</summary>
-    public const int Index = QuorvelixGame.MenuScreen;
+    public const int Index = ScreenIds.Menu;
 
     public const string AlreadyRunningTitle = "notice.alreadyRunning.title";
     public const string AlreadyRunning = "notice.alreadyRunning";

@@ -78,7 +78,7 @@ public sealed class OptionsManager : Component
     public void Reset()
     {
         DataController.jugador.ClearSolved();
-        Screens.Open(QuorvelixGame.MenuScreen);
+        Screens.Open(ScreenIds.Menu);
     }
 
     public void OpenEmailClient() => Links.Open(Engine, SupportAddress(Config.SupportEmail, EmailBody(Platform.App)));

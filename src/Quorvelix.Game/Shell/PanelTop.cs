@@ -1,5 +1,6 @@
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
 
@@ -13,7 +14,7 @@ public sealed class PanelTop : Component
     public static bool created;
     int levelShown;
     string? caption;
-    int backScreen = QuorvelixGame.MenuScreen;
+    int backScreen = ScreenIds.Menu;
 
     static PanelTop() => GameState.OnReset(() => created = false);
 

@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Scene;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Shell;
 

@@ -1,5 +1,6 @@
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Scene;
+using Quorvelix.Game.Presentation;
 
 namespace Quorvelix.Game.Shell;
 

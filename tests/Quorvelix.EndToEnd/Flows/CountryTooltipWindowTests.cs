@@ -3,6 +3,7 @@ using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd.Flows;
 
@@ -27,8 +28,8 @@ public sealed class CountryTooltipWindowTests
     {
         InspectSnapshot menu = ToMenu(game);
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
-        return OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, ClubAt(retro: false, level: 1));
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels");
+        return OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, ClubAt(retro: false, level: 1));
     }
 
     static void MovePointer(GameProcess game, InspectObject target) =>
@@ -101,7 +102,7 @@ public sealed class CountryTooltipWindowTests
             game.Key("Return");
             Thread.Sleep(500);
             InspectSnapshot after = game.WaitFor(_ => true, "a frame");
-            Assert.Equal(QuorvelixGame.SeasonQuizScreen, after.Screen);
+            Assert.Equal(ScreenIds.SeasonQuiz, after.Screen);
             Assert.Equal("France", after.TextOf(Card + "/Text"));
             Assert.False(after.IsShown("Canvas/Notice/Mark"));
             Assert.Equal(0, game.Stop());
@@ -127,13 +128,13 @@ public sealed class CountryTooltipWindowTests
             game.Screenshot("flag-codes");
 
             game.Key("Escape");
-            game.WaitFor(s => s.Screen == QuorvelixGame.LevelsScreen, "the level page");
+            game.WaitFor(s => s.Screen == ScreenIds.Levels, "the level page");
             game.Key("Escape");
-            InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnRetroFootballPlay"), "the menu");
+            InspectSnapshot menu = game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnRetroFootballPlay"), "the menu");
             game.Click(menu["btnRetroFootballPlay"]);
-            InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.RetroLevelsScreen), "the retro page");
+            InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.RetroLevels), "the retro page");
             Club retro = ClubAt(retro: true, level: 1);
-            OpenLevel(game, page, 1, QuorvelixGame.RetroQuizScreen, retro);
+            OpenLevel(game, page, 1, ScreenIds.RetroQuiz, retro);
             InspectSnapshot retroCoded = game.WaitFor(s => s.Objects.Count(o => o.Path.StartsWith("Canvas/equipo/", StringComparison.Ordinal) && o.Name == "Code" && o.Visible && o.Width > 0) == retro.Players,
                 "a code under every retro flag");
             Assert.All(retroCoded.Objects.Where(o => o.Name == "Code" && o.Visible && o.Path.StartsWith("Canvas/equipo/", StringComparison.Ordinal)),

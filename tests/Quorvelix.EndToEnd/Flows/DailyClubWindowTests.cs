@@ -63,7 +63,7 @@ public sealed class DailyClubWindowTests
         string[] closers = ["btnConsent", "btnAgree", "btnFirstRunOk", "btnNoRate", "btnCloseReward"];
         while (true)
         {
-            InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen
+            InspectSnapshot menu = game.WaitFor(s => s.Screen == ScreenIds.Menu
                 && ((s.IsClickable("btnDaily") && FirstRunAnswered(game.DataDir)) || closers.Any(s.IsClickable)), "the menu");
             if (closers.FirstOrDefault(menu.IsClickable) is not string closer)
                 return menu;
@@ -77,7 +77,7 @@ public sealed class DailyClubWindowTests
     {
         DailyLevel level = DailyClub.For(date);
         Club club = ClubAt(level.IsRetro, level.Index + 1);
-        int screen = level.IsRetro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.SeasonQuizScreen;
+        int screen = level.IsRetro ? ScreenIds.RetroQuiz : ScreenIds.SeasonQuiz;
         InspectSnapshot quiz;
         while (true)
         {
@@ -180,7 +180,7 @@ public sealed class DailyClubWindowTests
                 game.WaitFor(s => s.TextOf("txtDailySub") != menuFirst, "the menu's countdown to tick");
 
                 game.Key("s");
-                InspectSnapshot stats = game.WaitFor(s => s.Screen == QuorvelixGame.StatisticsScreen && s.Has("Day2026-12-25"), "the statistics");
+                InspectSnapshot stats = game.WaitFor(s => s.Screen == ScreenIds.Statistics && s.Has("Day2026-12-25"), "the statistics");
                 Assert.Contains("Daily clubs in a row: 2 (best 2)", stats.TextOf("txtStreaks"));
                 Assert.Contains("Days in a row with a solve: 2", stats.TextOf("txtStreaks"));
                 Assert.Contains("Hints: 9 league, 23 players, 2 club names", stats.TextOf("txtHints"));

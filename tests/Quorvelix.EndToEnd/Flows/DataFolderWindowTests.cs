@@ -46,7 +46,7 @@ public sealed class DataFolderWindowTests
 
             // The first copy plays on, and the folder is its own again once it has gone.
             first.Click(first.WaitFor(s => s.IsClickable("btnPlay"), "the first copy's menu")["btnPlay"]);
-            first.WaitFor(s => s.Screen == QuorvelixGame.LevelsScreen, "the first copy's level pages");
+            first.WaitFor(s => s.Screen == ScreenIds.Levels, "the first copy's level pages");
         }
         finally
         {
@@ -54,7 +54,7 @@ public sealed class DataFolderWindowTests
         }
         first.Stop();
         using GameProcess again = GameProcess.Start([], first.DataDir, "540x960");
-        again.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.Has("btnPlay"), "the menu of a start after the first copy closed");
+        again.WaitFor(s => s.Screen == ScreenIds.Menu && s.Has("btnPlay"), "the menu of a start after the first copy closed");
     }
 
     [WindowFact]
@@ -74,13 +74,13 @@ public sealed class DataFolderWindowTests
         try
         {
             using GameProcess game = GameProcess.Start([], folder.Path, "540x960", inspectFile: Path.Combine(elsewhere, "inspect.json"));
-            InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.Has("txtNotice") && s.IsClickable("btnPlay"), $"the menu with the notice ({how})");
+            InspectSnapshot menu = game.WaitFor(s => s.Screen == ScreenIds.Menu && s.Has("txtNotice") && s.IsClickable("btnPlay"), $"the menu with the notice ({how})");
             Assert.Contains("cannot be saved", menu.TextOf("txtNotice"), StringComparison.Ordinal);
             Assert.False(menu.Has("btnConsent"), "the consent form asked again");
             game.Screenshot("read-only-folder");
 
             game.Click(menu["btnPlay"]);
-            game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.Coins() == "420", "the level page with the save's 420 coins in the bar");
+            game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && s.Coins() == "420", "the level page with the save's 420 coins in the bar");
             game.WaitFor(s => !s.Has("txtNotice"), "the notice gone", TimeSpan.FromSeconds(15));
             Assert.Equal(0, game.Stop());
             Assert.Equal(before, Listing(folder.Path));

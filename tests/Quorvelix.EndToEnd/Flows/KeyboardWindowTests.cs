@@ -67,9 +67,9 @@ public sealed class KeyboardWindowTests
 
                 // Menu, level page, level 1.
                 PressByKeys(game, "btnPlay");
-                game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
+                game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels");
                 PressByKeys(game, TilePath(1), "Right", screenshot: "keys-focus-ring");
-                InspectSnapshot quiz = game.WaitFor(s => s.LineUpShown(QuorvelixGame.SeasonQuizScreen, first.Players) && s.IsShown("validation"), "level 1");
+                InspectSnapshot quiz = game.WaitFor(s => s.LineUpShown(ScreenIds.SeasonQuiz, first.Players) && s.IsShown("validation"), "level 1");
 
                 // A wrong answer, a near miss, the right one.
                 string wrong = first.Name == "Sevilla" ? "Getafe" : "Sevilla";
@@ -89,25 +89,25 @@ public sealed class KeyboardWindowTests
 
                 // CONTINUE by Enter: level 2.
                 game.Key("Return");
-                game.WaitFor(s => s.Screen == QuorvelixGame.SeasonQuizScreen && s.TextOf("levelText") == "LEVEL 2", "level 2");
+                game.WaitFor(s => s.Screen == ScreenIds.SeasonQuiz && s.TextOf("levelText") == "LEVEL 2", "level 2");
 
                 // Back to the menu, then the first retro level solved.
                 game.Key("Escape");
-                game.WaitFor(s => s.Screen == QuorvelixGame.LevelsScreen, "the level page");
+                game.WaitFor(s => s.Screen == ScreenIds.Levels, "the level page");
                 game.Key("Escape");
-                game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnRetroFootballPlay"), "the menu");
+                game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnRetroFootballPlay"), "the menu");
                 PressByKeys(game, "btnRetroFootballPlay");
-                game.WaitFor(s => s.PageSettled(QuorvelixGame.RetroLevelsScreen), "the retro page");
+                game.WaitFor(s => s.PageSettled(ScreenIds.RetroLevels), "the retro page");
                 PressByKeys(game, TilePath(1), "Right");
-                game.WaitFor(s => s.LineUpShown(QuorvelixGame.RetroQuizScreen, retro.Players) && s.IsShown("validation"), "retro level 1");
+                game.WaitFor(s => s.LineUpShown(ScreenIds.RetroQuiz, retro.Players) && s.IsShown("validation"), "retro level 1");
                 Answer(game, retro.Name);
                 game.WaitFor(s => s.IsShown("Canvas/Answer/btnContinuar") && s.IsShown("SolvedBanner"), "retro level 1 solved");
 
                 // The options opened and closed, by keys.
                 game.Key("Escape");
-                game.WaitFor(s => s.Screen == QuorvelixGame.RetroLevelsScreen, "the retro page");
+                game.WaitFor(s => s.Screen == ScreenIds.RetroLevels, "the retro page");
                 game.Key("Escape");
-                game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnOptions"), "the menu again");
+                game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnOptions"), "the menu again");
                 PressByKeys(game, "btnOptions");
                 game.WaitFor(s => s.IsClickable("btnResetProgress") && s["OptionsManager"].X >= 0, "the options");
                 game.Key("Escape");
@@ -146,11 +146,11 @@ public sealed class KeyboardWindowTests
 
     static InspectSnapshot OpenLevel72(GameProcess game)
     {
-        InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnPlay"), "the menu");
+        InspectSnapshot menu = game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnPlay"), "the menu");
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.TileNumber(72) == "72", "page 6 of the levels");
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && s.TileNumber(72) == "72", "page 6 of the levels");
         game.Click(page[TilePath(72)]);
-        return game.WaitFor(s => s.Screen == QuorvelixGame.SeasonQuizScreen && s.TextOf("levelText") == "LEVEL 72" && s.IsShown("validation"), "level 72");
+        return game.WaitFor(s => s.Screen == ScreenIds.SeasonQuiz && s.TextOf("levelText") == "LEVEL 72" && s.IsShown("validation"), "level 72");
     }
 
     static string FieldText(InspectSnapshot s) => s.Find("validation")?.Text ?? "";
@@ -265,7 +265,7 @@ public sealed class KeyboardWindowTests
         {
             // Wider than the tall canvas, not wide enough for the wide arrangement.
             using GameProcess game = GameProcess.Start([], dataDir, window: "1040x900");
-            InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnPlay"), "the menu");
+            InspectSnapshot menu = game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnPlay"), "the menu");
             InspectObject canvas = menu["Canvas"];
             Assert.True(canvas.X > 200, $"the canvas is not in the middle: {canvas}");
             Xdo.Run(null, "mousemove", "--sync", (game.Window.X + menu["btnRetroFootballPlay"].CenterX).ToString(CultureInfo.InvariantCulture),

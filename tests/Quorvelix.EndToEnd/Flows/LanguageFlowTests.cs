@@ -2,6 +2,7 @@ using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd.Flows;
 
@@ -29,8 +30,8 @@ public sealed class LanguageFlowTests
         menu = game.WaitFor(s => !s.Has("txtButtonRateApp") && s.IsClickable("btnPlay"), "the options closed");
 
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "the level page");
-        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, ClubAt(retro: false, level: 1));
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "the level page");
+        InspectSnapshot quiz = OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, ClubAt(retro: false, level: 1));
         Assert.Equal(placeholder, quiz.TextOf("Canvas/Answer/txtResolver/validation/Placeholder"));
         game.Screenshot($"quiz-{language}");
     }

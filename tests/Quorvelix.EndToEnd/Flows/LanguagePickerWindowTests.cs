@@ -56,7 +56,7 @@ public sealed class LanguagePickerWindowTests
                 game.Key("Escape");
                 french = game.WaitFor(s => s.IsClickable("btnPlay"), "the options closed");
                 game.Click(french["btnPlay"]);
-                InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "the level page");
+                InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "the level page");
                 Assert.Equal("CETTE SAISON", page.TextOf("Caption"));
                 Assert.Equal(0, game.Stop());
             }
@@ -119,11 +119,11 @@ public sealed class LanguagePickerWindowTests
             menu = game.WaitFor(s => s.IsClickable("btnPlay") && !s.Has("txtOptionsTitle"), "the options closed");
 
             game.Click(menu["btnPlay"]);
-            InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "the level page");
+            InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "the level page");
             Assert.Equal(season, page.TextOf("Caption"));
             game.Screenshot($"levels-{code}");
 
-            InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, ClubAt(retro: false, level: 1));
+            InspectSnapshot quiz = OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, ClubAt(retro: false, level: 1));
             quiz = game.WaitFor(s => s.IsClickable("btnVideoReward"), "the coins-video button at 40 coins");
             Assert.DoesNotContain(quiz.Objects, o => o.Text is "LEAGUE LEVEL" or "RANDOM PLAYER" or "TEAM NAME" or "CONTINUE");
             game.Screenshot($"quiz-{code}");

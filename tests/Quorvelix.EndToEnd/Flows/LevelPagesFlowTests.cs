@@ -3,6 +3,7 @@ using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd.Flows;
 
@@ -23,7 +24,7 @@ public sealed class LevelPagesFlowTests
         game.Screenshot("menu");
 
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && !s.TileLocked(1) && s.TileLocked(6),
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && !s.TileLocked(1) && s.TileLocked(6),
             "page 1 with its tiles grown in and the locks shown");
         Assert.Equal("1/11", page.TextOf("txtNumPag"));
         Assert.Equal("0/125", page.TextOf("txtScoreTotal"));
@@ -37,15 +38,15 @@ public sealed class LevelPagesFlowTests
         game.Click(page[TilePath(6)]);
         game.WaitFor(s => s.TilePart(6, "LockIcon") is { } icon && icon.Width > lockAtRest.Width, "the lock of tile 6 to shake");
         InspectSnapshot stayed = game.WaitFor(s => LockAtRest(s, 6), "the lock of tile 6 back at rest");
-        Assert.Equal(QuorvelixGame.LevelsScreen, stayed.Screen);
+        Assert.Equal(ScreenIds.Levels, stayed.Screen);
 
         // Level 1 solved, back on the page: its name plate and level 6 open.
-        InspectSnapshot level = OpenLevel(game, stayed, 1, QuorvelixGame.SeasonQuizScreen, club);
+        InspectSnapshot level = OpenLevel(game, stayed, 1, ScreenIds.SeasonQuiz, club);
         Assert.Equal("LEVEL 1", level.TextOf("levelText"));
         Answer(game, club.Name);
         InspectSnapshot solved = game.WaitFor(s => s.IsClickable("Canvas/Answer/btnContinuar/Face"), "the continue button");
         game.Click(solved["btnBack"]);
-        InspectSnapshot back = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.TilePart(1, "NamePlate") is { Visible: true } plate
+        InspectSnapshot back = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && s.TilePart(1, "NamePlate") is { Visible: true } plate
                 && Math.Abs(plate.Width - 236 * s.Scale()) <= 1 && !s.TileLocked(6) && s.TileLocked(7),
             "page 1 with level 1 solved and level 6 open");
         Assert.Equal(club.Name, back.TilePart(1, "txtName")?.Text);
@@ -60,5 +61,5 @@ public sealed class LevelPagesFlowTests
 
     /// <summary>The tile is full size and its lock icon at its resting size (84 canvas units).</summary>
     static bool LockAtRest(InspectSnapshot s, int level) =>
-        s.PageSettled(QuorvelixGame.LevelsScreen) && s.TilePart(level, "LockIcon") is { Visible: true } icon && Math.Abs(icon.Width - 84 * s.Scale()) <= 0.5;
+        s.PageSettled(ScreenIds.Levels) && s.TilePart(level, "LockIcon") is { Visible: true } icon && Math.Abs(icon.Width - 84 * s.Scale()) <= 0.5;
 }

@@ -2,6 +2,7 @@ using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd.Flows;
 
@@ -20,7 +21,7 @@ public sealed class LockedLevelWindowTests
         using GameProcess game = GameProcess.Start("--lang", language);
         InspectSnapshot menu = ToMenu(game);
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.TileLocked(7) && s.TileLocked(10),
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && s.TileLocked(7) && s.TileLocked(10),
             "page 1 with its locks shown");
 
         game.Click(page[TilePath(7)]);

@@ -41,7 +41,7 @@ internal static partial class PlayerSteps
     /// <summary>Waits for the main menu and answers the first-run questions; returns the menu ready for a click.</summary>
     public static InspectSnapshot ToMenu(GameProcess game)
     {
-        game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.Has("btnPlay"), "the main menu");
+        game.WaitFor(s => s.Screen == ScreenIds.Menu && s.Has("btnPlay"), "the main menu");
         return DismissFirstRun(game);
     }
 

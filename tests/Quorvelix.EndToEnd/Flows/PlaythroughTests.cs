@@ -93,14 +93,14 @@ public sealed class PlaythroughTests
     static int PlaySeason(GameProcess game, InspectSnapshot menu, int coins)
     {
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.TileLocked(6), "page 1 of a new player");
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && s.TileLocked(6), "page 1 of a new player");
         Assert.Equal("1/11", page.TextOf("txtNumPag"));
         Assert.Equal("0/125", page.TextOf("txtScoreTotal"));
         SteadyScreenshot(game, "playthrough-04-levels");
 
         // Level 1, typed.
         Club first = ClubAt(retro: false, level: 1);
-        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, first);
+        InspectSnapshot quiz = OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, first);
         Assert.Equal("LEVEL 1", quiz.TextOf("levelText"));
         Assert.Equal(Text(coins), quiz.Coins());
         Assert.Empty(quiz.NamePlates());
@@ -114,7 +114,7 @@ public sealed class PlaythroughTests
         // Level 2: the league's flag, one player's name, then the name typed.
         game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
         Club second = ClubAt(retro: false, level: 2);
-        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, second.Players)
+        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(ScreenIds.SeasonQuiz, second.Players)
             && s.IsClickable("imgPais") && s.IsClickable("pistaPlayer") && s.IsShown("validation"), "level 2 with its hints on offer");
         Assert.Equal("LEAGUE LEVEL", quiz.TextOf("Canvas/Hints/pistaLeague/imgPais/Caption"));
         game.Click(quiz["imgPais"]);
@@ -124,7 +124,7 @@ public sealed class PlaythroughTests
         game.Click(quiz["pistaPlayer"]);
         coins -= 10;
         InspectSnapshot hinted = game.WaitFor(s => s.Coins() == Text(coins) && s.NamePlates().Count == 1
-            && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, second.Players), "one revealed name and its flag back at rest");
+            && s.LineUpShown(ScreenIds.SeasonQuiz, second.Players), "one revealed name and its flag back at rest");
         Assert.False(string.IsNullOrEmpty(hinted.TextOf(hinted.NamePlates()[0].Path + "/Text")));
         SteadyScreenshot(game, "playthrough-07-quiz-hints");
         Answer(game, second.Name);
@@ -135,7 +135,7 @@ public sealed class PlaythroughTests
         // Level 3: the club's name bought; it goes into the field and solves the level.
         game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
         Club third = ClubAt(retro: false, level: 3);
-        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 3" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, third.Players)
+        quiz = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 3" && s.LineUpShown(ScreenIds.SeasonQuiz, third.Players)
             && s.IsClickable("pistaTeamName") && s.IsShown("validation"), "level 3 with the club-name hint on offer");
         Assert.Equal("", quiz.Find("validation")?.Text);
         game.Click(quiz["pistaTeamName"]);
@@ -166,7 +166,7 @@ public sealed class PlaythroughTests
         InspectSnapshot solved = game.WaitFor(s => s.IsClickable("Canvas/Answer/btnContinuar/Face"), "the continue button of level 3");
         game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
         Club fourth = ClubAt(retro: false, level: 4);
-        InspectSnapshot offer = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 4" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, fourth.Players)
+        InspectSnapshot offer = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 4" && s.LineUpShown(ScreenIds.SeasonQuiz, fourth.Players)
             && s.IsClickable("btnVideoReward") && Math.Abs(s["btnVideoReward"].Width - 250 * s.Scale()) <= 1,
             "level 4 with the coins-video button popped in");
         Assert.Equal("+20", offer.TextOf("Canvas/Tools/btnVideoReward/Amount"));
@@ -182,7 +182,7 @@ public sealed class PlaythroughTests
 
         coins += 20;
         InspectSnapshot paid = game.WaitFor(s => !s.Has("RewardedVideo") && s.Coins() == Text(coins), "the reward counted into the balance");
-        Assert.Equal(QuorvelixGame.SeasonQuizScreen, paid.Screen);
+        Assert.Equal(ScreenIds.SeasonQuiz, paid.Screen);
         SteadyScreenshot(game, "playthrough-13-video-paid");
         Assert.Equal(coins, ReadSave(game.DataDir).coins);
         return coins;
@@ -193,7 +193,7 @@ public sealed class PlaythroughTests
     {
         InspectSnapshot quiz = game.WaitFor(s => s.IsClickable("btnBack"), "the back button");
         game.Click(quiz["btnBack"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && SolvedPlatesShown(s, 3) && s.TileLocked(9),
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && SolvedPlatesShown(s, 3) && s.TileLocked(9),
             "page 1 with three levels solved");
         Assert.Equal("3/125", page.TextOf("txtScoreTotal"));
         Assert.Equal([false, false, false, false, false, false, false, false, true], Enumerable.Range(1, 9).Select(n => page.TileLocked(n)));
@@ -201,14 +201,14 @@ public sealed class PlaythroughTests
         SteadyScreenshot(game, "playthrough-14-levels-progress");
 
         game.Click(page["btnNextPage"]);
-        InspectSnapshot second = game.WaitFor(s => s.TextOf("txtNumPag") == "2/11" && s.PageSettled(QuorvelixGame.LevelsScreen), "page 2 of the levels");
+        InspectSnapshot second = game.WaitFor(s => s.TextOf("txtNumPag") == "2/11" && s.PageSettled(ScreenIds.Levels), "page 2 of the levels");
         Assert.Equal([.. Enumerable.Range(13, 12).Select(n => n.ToString(CultureInfo.InvariantCulture))], Enumerable.Range(13, 12).Select(n => second.TileNumber(n)));
         Assert.All(Enumerable.Range(13, 12), n => Assert.True(second.TileLocked(n)));
         Assert.True(second.IsClickable("btnPrevPage"));
         SteadyScreenshot(game, "playthrough-15-levels-page-2");
 
         game.Click(second["btnPrevPage"]);
-        InspectSnapshot back = game.WaitFor(s => s.TextOf("txtNumPag") == "1/11" && s.PageSettled(QuorvelixGame.LevelsScreen) && SolvedPlatesShown(s, 3),
+        InspectSnapshot back = game.WaitFor(s => s.TextOf("txtNumPag") == "1/11" && s.PageSettled(ScreenIds.Levels) && SolvedPlatesShown(s, 3),
             "page 1 again");
         Assert.Null(back.TileNumber(1));
         Assert.Equal("4", back.TileNumber(4));
@@ -223,13 +223,13 @@ public sealed class PlaythroughTests
         game.Click(menu["btnRetroFootballPlay"]);
 
         Club club = ClubAt(retro: true, level: 1);
-        InspectSnapshot retro = game.WaitFor(s => s.PageSettled(QuorvelixGame.RetroLevelsScreen) && s.TileLocked(6), "retro page 1");
+        InspectSnapshot retro = game.WaitFor(s => s.PageSettled(ScreenIds.RetroLevels) && s.TileLocked(6), "retro page 1");
         Assert.Equal("1/8", retro.TextOf("txtNumPag"));
         Assert.Equal("0/90", retro.TextOf("txtScoreTotal"));
         Assert.Equal(club.Season, retro.TilePart(1, "txtSeason")?.Text);
         SteadyScreenshot(game, "playthrough-16-retro-levels");
 
-        InspectSnapshot quiz = OpenLevel(game, retro, 1, QuorvelixGame.RetroQuizScreen, club);
+        InspectSnapshot quiz = OpenLevel(game, retro, 1, ScreenIds.RetroQuiz, club);
         Assert.Equal(club.Season, quiz.TextOf("txtSeason"));
         Assert.Equal(Text(coins), quiz.Coins());
         SteadyScreenshot(game, "playthrough-17-retro-quiz");
@@ -280,7 +280,7 @@ public sealed class PlaythroughTests
     {
         InspectSnapshot menu = FreeMenu(game, "the Play button");
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && s.TileLocked(6), "page 1 after the reset");
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && s.TileLocked(6), "page 1 after the reset");
         Assert.Equal("0/125", page.TextOf("txtScoreTotal"));
         Assert.Equal(Text(coins), page.Coins());
         Assert.Equal([false, false, false, false, false, true], Enumerable.Range(1, 6).Select(n => page.TileLocked(n)));
@@ -289,7 +289,7 @@ public sealed class PlaythroughTests
         SteadyScreenshot(game, "playthrough-21-levels-after-reset");
 
         Club club = ClubAt(retro: false, level: 1);
-        InspectSnapshot quiz = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, club);
+        InspectSnapshot quiz = OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, club);
         Assert.Empty(quiz.NamePlates());
         Assert.Equal("", quiz.Find("validation")?.Text);
         Answer(game, club.Name);
@@ -327,7 +327,7 @@ public sealed class PlaythroughTests
         Assert.Equal([0], SolvedIndexes(saved.teams));
         Assert.Empty(SolvedIndexes(saved.teamsPremium));
         game.Click(menu["btnPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen) && SolvedPlatesShown(s, 1) && s.TileLocked(7),
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels) && SolvedPlatesShown(s, 1) && s.TileLocked(7),
             "page 1 with the solve of the last run");
         Assert.Equal("1/125", page.TextOf("txtScoreTotal"));
         Assert.Equal(Text(coins), page.Coins());
@@ -365,12 +365,12 @@ public sealed class PlaythroughTests
     /// </summary>
     static InspectSnapshot FreeMenu(GameProcess game, string what)
     {
-        InspectSnapshot menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen
+        InspectSnapshot menu = game.WaitFor(s => s.Screen == ScreenIds.Menu
             && ((s.IsClickable("btnPlay") && s.IsClickable("btnRetroFootballPlay") && s.IsClickable("btnOptions")) || s.IsClickable("btnCloseReward")), what);
         if (!menu.IsClickable("btnCloseReward"))
             return menu;
         game.Click(menu["btnCloseReward"]);
-        return game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnPlay") && s.IsClickable("btnOptions"), what + " without the daily reward");
+        return game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnPlay") && s.IsClickable("btnOptions"), what + " without the daily reward");
     }
 
     static string PixelHash(string picture) => Tool.Run("identify", null, "-format", "%#", picture).Trim();

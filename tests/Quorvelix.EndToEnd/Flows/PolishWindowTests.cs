@@ -60,8 +60,8 @@ public sealed class PolishWindowTests
 
             // Ctrl+3 with 150 coins: 90 is more than a third, so it asks; Escape keeps the coins.
             game.Click(menu["btnPlay"]);
-            InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
-            OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, first);
+            InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels");
+            OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, first);
             game.Key("ctrl+3");
             InspectSnapshot question = game.WaitFor(s => s.IsClickable("btnAlert0"), "the dear-hint question");
             Assert.Equal("Spend 90 of your 150 coins?", question.TextOf("txtAlertTitle"));
@@ -82,7 +82,7 @@ public sealed class PolishWindowTests
 
             // Level 2: ten of 65 coins is cheap, and the random player is bought at once.
             game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
-            InspectSnapshot next = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, second.Players)
+            InspectSnapshot next = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(ScreenIds.SeasonQuiz, second.Players)
                 && s.IsClickable("pistaPlayer"), "level 2");
             game.Click(next["pistaPlayer"]);
             CoinsCountingTo(game, Player.NewPlayerCoins - 90 + 5 - 10);
@@ -144,8 +144,8 @@ public sealed class PolishWindowTests
             menu = game.WaitFor(s => s.IsClickable("btnPlay") && s["Canvas"].Width < s["Canvas"].Height, "the tall menu");
             Thread.Sleep(300);
             game.Click(game.WaitFor(s => s.IsClickable("btnPlay"), "the menu")["btnPlay"]);
-            InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
-            OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, first);
+            InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels");
+            OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, first);
             game.Resize(1600, 900);
             game.WaitFor(s => s["Canvas"].Width > s["Canvas"].Height && s.IsShown("validation"), "the wide quiz");
             Thread.Sleep(300);
@@ -175,9 +175,9 @@ public sealed class PolishWindowTests
             game.Click(menu["btnDaily"]);
             game.WaitFor(s => s.TextOf("levelText") is string title && title.StartsWith("DAILY CLUB #", StringComparison.Ordinal) && s.IsShown("validation"), "the daily club");
             game.Key("Escape");
-            menu = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnPlay"), "the menu again");
+            menu = game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnPlay"), "the menu again");
             game.Click(menu["btnPlay"]);
-            InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
+            InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels");
             Assert.Equal("LEVEL 1", page.TextOf("levelText"));
 
             // Page 1: the previous-page arrow is off, drawn faded and never reached by Tab.

@@ -26,8 +26,8 @@ public sealed class QuizFlowTests
             {
                 InspectSnapshot menu = ToMenu(game);
                 game.Click(menu["btnPlay"]);
-                InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "page 1 of the levels");
-                InspectSnapshot level = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, club);
+                InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "page 1 of the levels");
+                InspectSnapshot level = OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, club);
                 Assert.Equal("LEVEL 1", level.TextOf("levelText"));
                 Assert.Equal(Player.NewPlayerCoins.ToString(CultureInfo.InvariantCulture), level.Coins());
                 Assert.Empty(level.NamePlates());
@@ -65,11 +65,11 @@ public sealed class QuizFlowTests
                 // Continue leads to level 2, where the random player shows one name for ten coins.
                 game.Click(solved["Canvas/Answer/btnContinuar/Face"]);
                 Club second = ClubAt(retro: false, level: 2);
-                InspectSnapshot next = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, second.Players)
+                InspectSnapshot next = game.WaitFor(s => s.TextOf("levelText") == "LEVEL 2" && s.LineUpShown(ScreenIds.SeasonQuiz, second.Players)
                     && s.IsClickable("pistaPlayer"), "level 2 with its line-up and the random-player hint");
                 game.Click(next["pistaPlayer"]);
                 CoinsCountingTo(game, Player.NewPlayerCoins + 5 - 10);
-                InspectSnapshot hinted = game.WaitFor(s => s.NamePlates().Count == 1 && s.LineUpShown(QuorvelixGame.SeasonQuizScreen, second.Players),
+                InspectSnapshot hinted = game.WaitFor(s => s.NamePlates().Count == 1 && s.LineUpShown(ScreenIds.SeasonQuiz, second.Players),
                     "one revealed name and its flag back at rest");
                 InspectObject plate = hinted.NamePlates()[0];
                 Assert.False(string.IsNullOrEmpty(hinted.TextOf(plate.Path + "/Text")));

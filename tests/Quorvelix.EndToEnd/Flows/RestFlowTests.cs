@@ -2,6 +2,7 @@ using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd.Flows;
 
@@ -14,9 +15,9 @@ public sealed class RestFlowTests
     {
         using GameProcess game = GameProcess.Start();
         game.Click(ToMenu(game)["btnPlay"]);
-        game.WaitFor(s => s.PageSettled(QuorvelixGame.LevelsScreen), "the level page");
+        game.WaitFor(s => s.PageSettled(ScreenIds.Levels), "the level page");
         // The window writes its counts once it has run half a second of frames without drawing one.
-        InspectSnapshot rest = game.WaitFor(s => s.Screen == QuorvelixGame.LevelsScreen && s.Frames is { } f && f.Run - f.LastDrawn >= 30,
+        InspectSnapshot rest = game.WaitFor(s => s.Screen == ScreenIds.Levels && s.Frames is { } f && f.Run - f.LastDrawn >= 30,
             "the level page at rest");
         FrameCounts before = rest.Frames!;
         Assert.True(before.Drawn < before.Run, $"frames at rest were drawn: {before}");
@@ -28,7 +29,7 @@ public sealed class RestFlowTests
             "a frame drawn after the click").Frames!;
         Assert.InRange(after.DrawnAfterInput - after.LastInput, 0, 1);
         Assert.True(after.Drawn > before.Drawn);
-        Assert.Equal(QuorvelixGame.LevelsScreen, game.WaitFor(s => s.Frames!.Run - s.Frames.LastDrawn >= 30, "the page at rest again").Screen);
+        Assert.Equal(ScreenIds.Levels, game.WaitFor(s => s.Frames!.Run - s.Frames.LastDrawn >= 30, "the page at rest again").Screen);
         string picture = game.Screenshot("rest-levels-after-click");
         Assert.True(File.Exists(picture));
     }

@@ -19,7 +19,7 @@ public sealed class RetroFlowTests
         InspectSnapshot menu = ToMenu(game);
 
         game.Click(menu["btnRetroFootballPlay"]);
-        InspectSnapshot page = game.WaitFor(s => s.PageSettled(QuorvelixGame.RetroLevelsScreen) && s.TileLocked(6),
+        InspectSnapshot page = game.WaitFor(s => s.PageSettled(ScreenIds.RetroLevels) && s.TileLocked(6),
             "retro page 1 with its tiles grown in and the locks shown");
         Assert.Equal("1/8", page.TextOf("txtNumPag"));
         Assert.Equal("0/90", page.TextOf("txtScoreTotal"));
@@ -28,7 +28,7 @@ public sealed class RetroFlowTests
         Assert.Equal([false, false, false, false, false, true], Enumerable.Range(1, 6).Select(n => page.TileLocked(n)));
         game.Screenshot("retro-levels");
 
-        InspectSnapshot level = OpenLevel(game, page, 1, QuorvelixGame.RetroQuizScreen, club);
+        InspectSnapshot level = OpenLevel(game, page, 1, ScreenIds.RetroQuiz, club);
         Assert.Equal("LEVEL 1", level.TextOf("levelText"));
         Assert.Equal(club.Season, level.TextOf("txtSeason"));
         Assert.Equal(Player.NewPlayerCoins.ToString(CultureInfo.InvariantCulture), level.Coins());
@@ -43,7 +43,7 @@ public sealed class RetroFlowTests
         game.Screenshot("retro-quiz-solved");
 
         game.Click(solved["btnBack"]);
-        InspectSnapshot back = game.WaitFor(s => s.Screen == QuorvelixGame.MenuScreen && s.IsClickable("btnRetroFootballPlay"), "the main menu");
+        InspectSnapshot back = game.WaitFor(s => s.Screen == ScreenIds.Menu && s.IsClickable("btnRetroFootballPlay"), "the main menu");
         Assert.True(back.IsClickable("btnPlay"));
         PlayerData saved = ReadSave(game.DataDir);
         Assert.True(saved.teamsPremium![0]);

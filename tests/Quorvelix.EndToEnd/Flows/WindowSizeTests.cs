@@ -2,6 +2,7 @@ using Quorvelix.EndToEnd.Driver;
 using Quorvelix.Game;
 using Xunit;
 using static Quorvelix.EndToEnd.Flows.PlayerSteps;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.EndToEnd.Flows;
 
@@ -28,7 +29,7 @@ public sealed class WindowSizeTests
     /// <summary>The twelve tiles of the page stand at one size, the same in two pictures running.</summary>
     static bool PageStill(InspectSnapshot s, ref int lastWidth)
     {
-        if (s.Screen != QuorvelixGame.LevelsScreen)
+        if (s.Screen != ScreenIds.Levels)
             return false;
         var tiles = Enumerable.Range(0, 12).Select(i => s.Find($"Canvas/Grid/gridLevels{i}")).ToList();
         if (tiles.Any(t => t is not { Visible: true, Width: > 0 }) || tiles.Any(t => t!.Width != tiles[0]!.Width) || s.TileLocked(1))
@@ -55,7 +56,7 @@ public sealed class WindowSizeTests
             game.Click(menu["btnPlay"]);
             int lastWidth = -1;
             InspectSnapshot page = game.WaitFor(s => PageStill(s, ref lastWidth), "page 1 of the levels, settled");
-            InspectSnapshot level = OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, club);
+            InspectSnapshot level = OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, club);
 
             InspectObject pitch = level["Pitch"], answer = level["Canvas/Answer"], hints = level["Canvas/Hints"];
             if (wide)
@@ -105,7 +106,7 @@ public sealed class WindowSizeTests
             game.Click(menu["btnPlay"]);
             int lastWidth = -1;
             InspectSnapshot page = game.WaitFor(s => PageStill(s, ref lastWidth), "page 1 of the levels, settled");
-            OpenLevel(game, page, 1, QuorvelixGame.SeasonQuizScreen, club);
+            OpenLevel(game, page, 1, ScreenIds.SeasonQuiz, club);
             string half = club.Name[..(club.Name.Length / 2)];
             game.Type(half);
             game.WaitFor(s => s.Find("validation")?.Text == half, "the first half of the name typed");

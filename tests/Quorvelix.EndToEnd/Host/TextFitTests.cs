@@ -9,6 +9,7 @@ using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
 using Quorvelix.Game.Ads;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 using Xunit;
@@ -246,7 +247,7 @@ public sealed class TextFitTests
 
         // The season's level is a solved one: its name plates show, and hiding them shows the hidden-name placeholder.
         Game.Data.DataController.jugador.teams[Game.Quiz.GameManager.nivelElegido] = true;
-        foreach (int screen in new[] { QuorvelixGame.LevelsScreen, QuorvelixGame.RetroLevelsScreen, QuorvelixGame.RetroQuizScreen, QuorvelixGame.SeasonQuizScreen })
+        foreach (int screen in new[] { ScreenIds.Levels, ScreenIds.RetroLevels, ScreenIds.RetroQuiz, ScreenIds.SeasonQuiz })
         {
             engine.Screens.Open(screen);
             host.Step(2);
@@ -254,15 +255,15 @@ public sealed class TextFitTests
         }
 
         // Why a locked level does not open, on a level page.
-        engine.Screens.Open(QuorvelixGame.LevelsScreen);
+        engine.Screens.Open(ScreenIds.Levels);
         host.Step(2);
         var pages = engine.FindObjectOfType<Game.Levels.LevelPages>()!;
         foreach (int more in new[] { 1, 2, 5, 12, 22 })
         {
-            pages.notice!.Show(Game.Levels.LevelPages.LockedReason(platform, more));
+            pages.notice!.Show(Game.Shell.LockedLevels.LockedReason(platform, more));
             Collect();
         }
-        engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
+        engine.Screens.Open(ScreenIds.SeasonQuiz);
         host.Step(2);
 
         // Every country's name on the tooltip of a flag: the goalkeeper's flag, under the focus ring, wears each flag in turn.
@@ -295,7 +296,7 @@ public sealed class TextFitTests
             Collect();
         }
         foreach (string said in new[] { table.Get("quiz.no-coins", language), string.Format(System.Globalization.CultureInfo.InvariantCulture, table.Get("quiz.no-coins-video", language), 20),
-            Game.Levels.LevelPages.LockedReason(platform, 1), Game.Levels.LevelPages.LockedReason(platform, 12) })
+            Game.Shell.LockedLevels.LockedReason(platform, 1), Game.Shell.LockedLevels.LockedReason(platform, 12) })
         {
             feedback.Say(said);
             Collect();
@@ -332,7 +333,7 @@ public sealed class TextFitTests
         }
         host.Click("btnCloseAd");
         host.Step(2);
-        engine.Screens.Open(QuorvelixGame.MenuScreen);
+        engine.Screens.Open(ScreenIds.Menu);
         host.Step(2);
         engine.FindObjectOfType<Game.Menu.MenuManager>()!.ButtonDaily();
         host.Step(2);
@@ -353,11 +354,11 @@ public sealed class TextFitTests
         Game.Record.DailyLevel missed = Game.Record.DailyClub.For(today.AddDays(-1));
         Submit((missed.IsRetro ? Game.Data.DataController.equiposAuxRetro : Game.Data.DataController.equiposAux)[missed.Index].nombre);
         Collect();
-        engine.Screens.Open(QuorvelixGame.MenuScreen);
+        engine.Screens.Open(ScreenIds.Menu);
         host.Step(2);
         Collect();
 
-        engine.Screens.Open(QuorvelixGame.StatisticsScreen);
+        engine.Screens.Open(ScreenIds.Statistics);
         host.Step(2);
         Collect();
 

@@ -29,7 +29,7 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
         Cases.Run(Texts, i =>
         {
             string text = new RandomText(Cases.SeedOf(Seed, i)).Next();
-            string key = Functions.KeyOfTyped(text);
+            string key = AnswerKey.KeyOfTyped(text);
             Interlocked.Add(ref units, text.Length);
             if (key.Length == 0)
                 Interlocked.Increment(ref emptyKeys);
@@ -38,9 +38,9 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
                 longest = Math.Max(longest, text.Length);
                 if (!key.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '_'))
                     failures.Add($"case {i}: the key \"{key}\" holds other characters");
-                else if (Functions.KeyOfTyped(key) != key)
+                else if (AnswerKey.KeyOfTyped(key) != key)
                     failures.Add($"case {i}: the key \"{key}\" is not its own key");
-                else if (Functions.KeyOfTyped(" \u00A0" + text + "\t ") != key)
+                else if (AnswerKey.KeyOfTyped(" \u00A0" + text + "\t ") != key)
                     failures.Add($"case {i}: spaces around the text change its key");
                 else if (text.All(char.IsAscii) && key != new string([.. text.ToLowerInvariant().Where(c => char.IsAsciiLetterOrDigit(c) || c is '_')]))
                     failures.Add($"case {i}: an ASCII text's key is not its letters, digits and '_' lower-cased");
@@ -66,7 +66,7 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
     [Fact]
     public void The_key_of_a_capital_I_with_dot_above_is_lower_case()
     {
-        Assert.Equal("istanbul", Functions.KeyOfTyped("İstanbul"));
+        Assert.Equal("istanbul", AnswerKey.KeyOfTyped("İstanbul"));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
         ReliabilityGame game = ReliabilityGame.Boot(new MemoryFileStore());
         DataController.equiposAux[0] = new Equipo { nombre = "Quorvelix Fuzz Club 77" };
         GameManager.nivelElegido = 0;
-        game.Engine.Screens.Open(QuorvelixGame.SeasonQuizScreen);
+        game.Engine.Screens.Open(ScreenIds.SeasonQuiz);
         game.Host.Step();
         var quiz = game.Engine.FindObjectOfType<GameManager>()!;
         InputField field = quiz.validation!;
@@ -111,7 +111,7 @@ public sealed class AnswerTextFuzzTests(ITestOutputHelper output)
         Assert.Empty(failures);
     }
 
-    const int QorvelixQuiz = QuorvelixGame.SeasonQuizScreen;
+    const int QorvelixQuiz = ScreenIds.SeasonQuiz;
 
     static void Submit(InputField field, GameManager quiz, string text, int limit, int i, List<string> failures, ref int judged)
     {

@@ -98,12 +98,12 @@ public sealed partial class CatalogueFuzzTests(ITestOutputHelper output)
 
                 ReliabilityGame game = ReliabilityGame.Boot(new MemoryFileStore(), assetsFolder: assets);
 
-                Assert.True(game.Engine.Screens.ActiveIndex == QuorvelixGame.MenuScreen, $"boot {i} did not reach the menu: {game.Log}");
+                Assert.True(game.Engine.Screens.ActiveIndex == ScreenIds.Menu, $"boot {i} did not reach the menu: {game.Log}");
                 reached++;
                 // A record for every level (a longer catalogue keeps its extra lines), and the screens that read them open.
                 Assert.True(DataController.equiposAux.Length >= Player.TeamCount);
                 Assert.True(DataController.equiposAuxRetro.Length >= Player.PremiumCount);
-                foreach (int screen in (int[])[QuorvelixGame.LevelsScreen, QuorvelixGame.SeasonQuizScreen, QuorvelixGame.RetroLevelsScreen, QuorvelixGame.RetroQuizScreen])
+                foreach (int screen in (int[])[ScreenIds.Levels, ScreenIds.SeasonQuiz, ScreenIds.RetroLevels, ScreenIds.RetroQuiz])
                 {
                     game.Engine.Screens.Open(screen);
                     game.Host.Step(20);

@@ -49,11 +49,11 @@ public sealed class AdsRig
         if (retro)
         {
             GameManagerRetro.nivelElegidoRetro = level;
-            Game.Open(QuorvelixGame.RetroQuizScreen);
+            Game.Open(ScreenIds.RetroQuiz);
             return Game.Find<GameManagerRetro>();
         }
         GameManager.nivelElegido = level;
-        Game.Open(QuorvelixGame.SeasonQuizScreen);
+        Game.Open(ScreenIds.SeasonQuiz);
         return Game.Find<GameManager>();
     }
 

@@ -53,7 +53,7 @@ public sealed class ConsentTests
         Assert.Equal(1, game.Settings.GetInt("GDPR"));
         Assert.Null(game.Host.Find(GDPR.Key));
         Assert.Equal(clicks + 1, game.Audio.CountOf("click"));
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.Null(game.Host.Find(GDPR.Key));
 
         TestGame next = NextRun(game);
@@ -67,7 +67,7 @@ public sealed class ConsentTests
         TestGame game = TestGame.Boot(firstRun: true);
         AnswerForm(game);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.True(PanelShown(game));
         Assert.True(PanelShown(NextRun(game)));
     }
@@ -87,7 +87,7 @@ public sealed class ConsentTests
         Assert.False(Reaches(game, "btnPlay"));
         game.Host.Click("btnPlay");
         game.Host.Step();
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
     }
 
     /// <summary>Whether a tap on the middle of the named button reaches that button.</summary>
@@ -128,7 +128,7 @@ public sealed class ConsentTests
             firstRun: true);
         game.Host.Seconds(1.5f);
         Assert.True(AdManager.instance!.IsRewardedAdReady());
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.NotNull(game.Host.Find("pDayReward"));
         Assert.False(Reaches(game, "btnClaim"));
         int coins = DataController.jugador.coins;
@@ -189,7 +189,7 @@ public sealed class ConsentTests
         // A fresh form was loaded after the answer, but consent is no longer required.
         Assert.Equal(1, Consent(game).FormsShown);
         Assert.NotNull(game.Find<GDPR_Script>().ConsentForm);
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         game.Host.Seconds(1);
         Assert.Equal(1, Consent(game).FormsShown);
 
@@ -206,7 +206,7 @@ public sealed class ConsentTests
         var sdk = new ScriptedConsent();
         game.Engine.Services.Register<IConsentSdk>(sdk);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
 
         ConsentRequestParameters request = Assert.Single(sdk.Requests);
         Assert.False(request.TagForUnderAgeOfConsent);
@@ -223,7 +223,7 @@ public sealed class ConsentTests
         var sdk = new ScriptedConsent { ConsentStatus = ConsentStatus.Required };
         game.Engine.Services.Register<IConsentSdk>(sdk);
         int errors = game.Log.CountOf(LogLevel.Error);
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.Equal((1, 1), (sdk.Loads, sdk.Shows));
 
         sdk.CloseForm();
@@ -247,7 +247,7 @@ public sealed class ConsentTests
         var sdk = new ScriptedConsent { ConsentStatus = status };
         game.Engine.Services.Register<IConsentSdk>(sdk);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
 
         Assert.Equal((1, 0), (sdk.Loads, sdk.Shows));
         Assert.NotNull(game.Find<GDPR_Script>().ConsentForm);
@@ -260,7 +260,7 @@ public sealed class ConsentTests
         var sdk = new ScriptedConsent { ConsentStatus = ConsentStatus.Required, FormAvailable = false };
         game.Engine.Services.Register<IConsentSdk>(sdk);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
 
         Assert.Equal((0, 0), (sdk.Loads, sdk.Shows));
     }
@@ -278,7 +278,7 @@ public sealed class ConsentTests
             Consent(game).FailNextUpdate = new FormError(2, "The consent information could not be updated.");
         game.Log.Clear();
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         game.Host.Seconds(2);
 
         Assert.Equal(updateFails ? 0 : 1, Consent(game).FormsShown);
@@ -297,7 +297,7 @@ public sealed class ConsentTests
         game.Engine.Services.Register<IConsentSdk>(sdk);
         int errors = game.Log.CountOf(LogLevel.Error);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         if (!atLoad)
             sdk.CloseForm(new FormError(3, "The form could not be closed."));
 

@@ -51,7 +51,7 @@ public sealed class RewardedVideoTests
         Assert.DoesNotContain(rig.Game.Log.Lines, l => l.Message.StartsWith("User earned the reward", StringComparison.Ordinal));
         Assert.Equal(loads + 1, rig.Sdk.LoadCalls);
         Assert.True(rig.Ads.IsRewardedAdReady());
-        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
+        Assert.Equal(ScreenIds.SeasonQuiz, rig.Screen);
         Assert.Same(quiz, rig.Game.Find<GameManager>());
     }
 
@@ -133,7 +133,7 @@ public sealed class RewardedVideoTests
             rig.Host.Seconds(0.3f);
             Assert.False(quiz.btnVideoReward!.ActiveSelf);
         }
-        Assert.Equal(retro ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.SeasonQuizScreen, rig.Screen);
+        Assert.Equal(retro ? ScreenIds.RetroQuiz : ScreenIds.SeasonQuiz, rig.Screen);
         // The top bar counts up to the new balance.
         rig.Host.Seconds(1.2f);
         Assert.Equal((before + amount).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Host.Get("coinText").GetComponent<Label>()!.Text);
@@ -142,9 +142,9 @@ public sealed class RewardedVideoTests
     }
 
     [Theory]
-    [InlineData(false, 124, QuorvelixGame.LevelsScreen)]
-    [InlineData(false, 123, QuorvelixGame.LevelsScreen)]
-    [InlineData(true, 89, QuorvelixGame.RetroLevelsScreen)]
+    [InlineData(false, 124, ScreenIds.Levels)]
+    [InlineData(false, 123, ScreenIds.Levels)]
+    [InlineData(true, 89, ScreenIds.RetroLevels)]
     public void A_continue_video_with_no_unsolved_level_after_this_one_opens_the_level_pages(bool retro, int level, int levelPages)
     {
         AdsRig rig = AdsRig.Boot("on", coins: 30);
@@ -164,14 +164,14 @@ public sealed class RewardedVideoTests
     }
 
     [Theory]
-    [InlineData(20, QuorvelixGame.LevelsScreen)]
-    [InlineData(49, QuorvelixGame.LevelsScreen)]
-    [InlineData(50, QuorvelixGame.MenuScreen)]
+    [InlineData(20, ScreenIds.Levels)]
+    [InlineData(49, ScreenIds.Levels)]
+    [InlineData(50, ScreenIds.Menu)]
     public void A_reward_on_a_screen_without_a_quiz_pays_and_from_50_opens_the_menu(int amount, int screenAfter)
     {
         AdsRig rig = AdsRig.Boot("on", coins: 100);
         rig.WaitForVideo();
-        rig.Game.Open(QuorvelixGame.LevelsScreen);
+        rig.Game.Open(ScreenIds.Levels);
 
         rig.Ads.ShowRewardedAd(amount);
         rig.WatchToTheEnd();

@@ -13,14 +13,14 @@ public sealed class BootTests
     {
         TestGame game = TestGame.Boot();
 
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
         Assert.True(DataController.created);
         Assert.Equal(150, DataController.jugador.coins);
         Assert.Equal(Player.TeamCount, DataController.equiposAux.Length);
         Assert.Equal(Player.PremiumCount, DataController.equiposAuxRetro.Length);
         Assert.Single(game.Engine.KeptRoots, r => r.GetComponent<PanelTop>() != null);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.Single(game.Engine.KeptRoots, r => r.GetComponent<PanelTop>() != null);
         Assert.Single(game.Engine.KeptRoots, r => r.GetComponent<DataController>() != null);
     }
@@ -37,7 +37,7 @@ public sealed class BootTests
         {
             TestGame game = TestGame.Boot(assetsFolder: assets);
 
-            Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+            Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
             Assert.Equal(Player.TeamCount, DataController.equiposAux.Length);
             Assert.Equal(Player.PremiumCount, DataController.equiposAuxRetro.Length);
             Assert.True(game.Log.Contains(LogLevel.Error, "QuorvelixRetro.csv"));

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Quorvelix.Engine.Platform;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Tests.Game;
 

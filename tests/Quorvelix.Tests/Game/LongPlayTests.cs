@@ -33,7 +33,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         for (int visit = 1; visit <= Visits; visit++)
         {
             GameManager.nivelElegido = visit % 125;
-            game.Open(QuorvelixGame.SeasonQuizScreen);
+            game.Open(ScreenIds.SeasonQuiz);
             GameManager quiz = game.Find<GameManager>();
             game.Host.Step(8);
             if (visit % 7 == 0)
@@ -61,7 +61,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
 
             if (visit == 1_000 || visit == Visits)
             {
-                game.Open(QuorvelixGame.SeasonQuizScreen);
+                game.Open(ScreenIds.SeasonQuiz);
                 game.Host.Step(8);
                 Footprint now = Measure(game);
                 output.WriteLine($"visit {visit}: {now}");

@@ -70,8 +70,8 @@ public sealed class WideArrangementTests
 
     public static TheoryData<int> Screens =>
     [
-        QuorvelixGame.MenuScreen, QuorvelixGame.LevelsScreen, QuorvelixGame.RetroLevelsScreen,
-        QuorvelixGame.SeasonQuizScreen, QuorvelixGame.RetroQuizScreen, QuorvelixGame.StatisticsScreen,
+        ScreenIds.Menu, ScreenIds.Levels, ScreenIds.RetroLevels,
+        ScreenIds.SeasonQuiz, ScreenIds.RetroQuiz, ScreenIds.Statistics,
     ];
 
     [Theory]
@@ -183,7 +183,7 @@ public sealed class WideArrangementTests
     public void Panels_built_in_code_fit_a_wide_window_with_their_cards_as_they_are_in_a_tall_one()
     {
         QuizRig rig = QuizRig.Boot();
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
         rig.Host.Seconds(2);
         GameEngine engine = rig.Game.Engine;
         engine.Services.Find<Quorvelix.Engine.Outside.INativeDialogs>()!.ShowAlert("Reset?", "All your progress will be cleared.", "Clear All", "Cancel");
@@ -229,7 +229,7 @@ public sealed class WideArrangementTests
     public void A_click_in_a_wide_window_reaches_the_button_where_it_is_drawn()
     {
         QuizRig rig = QuizRig.Boot();
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
         rig.Host.Seconds(2);
         rig.Game.Engine.SetWide(true);
         Vector2 play = rig.Host.CentreOf(rig.Host.Get("btnPlay"));
@@ -237,6 +237,6 @@ public sealed class WideArrangementTests
 
         rig.Host.ClickAt(play);
         rig.Host.Seconds(1);
-        Assert.Equal(QuorvelixGame.LevelsScreen, rig.Screen);
+        Assert.Equal(ScreenIds.Levels, rig.Screen);
     }
 }

@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.Tests.Quiz;
 
 namespace Quorvelix.Tests.Levels;
@@ -15,7 +16,7 @@ public sealed class DisabledArrowTests
     public void On_page_1_the_previous_page_arrow_and_its_circle_fade_and_Tab_never_lands_on_it()
     {
         QuizRig rig = QuizRig.Boot();
-        rig.Game.Open(QuorvelixGame.LevelsScreen);
+        rig.Game.Open(ScreenIds.Levels);
         rig.Host.Seconds(2);
 
         Assert.False(rig.Host.Get("btnPrevPage").GetComponent<Button>()!.Interactable);

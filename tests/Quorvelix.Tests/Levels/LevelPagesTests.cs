@@ -23,7 +23,7 @@ public sealed class LevelPagesTests
         foreach (int n in solvedNumbers)
             DataController.jugador.teams[n - 1] = true;
         GameManager.nivelElegido = selected;
-        game.Open(QuorvelixGame.LevelsScreen);
+        game.Open(ScreenIds.Levels);
         return game;
     }
 
@@ -140,14 +140,14 @@ public sealed class LevelPagesTests
             Assert.Equal("click", game.Audio.Last);
             Assert.Equal(number - 1, GameManager.nivelElegido);
             game.Host.Step();
-            Assert.Equal(QuorvelixGame.SeasonQuizScreen, game.Engine.Screens.ActiveIndex);
+            Assert.Equal(ScreenIds.SeasonQuiz, game.Engine.Screens.ActiveIndex);
         }
         else
         {
             Assert.Equal("negative", game.Audio.Last);
             Assert.Equal(number - 1, GameManager.nivelElegido);
             game.Host.Step();
-            Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+            Assert.Equal(ScreenIds.Levels, game.Engine.Screens.ActiveIndex);
         }
     }
 
@@ -183,7 +183,7 @@ public sealed class LevelPagesTests
         game.Host.Seconds(1);
         Assert.Equal(0, lockIcon.Rotation.Z);
         Assert.Equal(1, lockIcon.LocalScale.X);
-        Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Levels, game.Engine.Screens.ActiveIndex);
         Assert.Equal(0, GameManager.nivelElegido);
     }
 

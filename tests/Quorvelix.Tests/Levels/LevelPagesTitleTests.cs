@@ -27,8 +27,8 @@ public sealed class LevelPagesTitleTests
     }
 
     [Theory]
-    [InlineData(QuorvelixGame.LevelsScreen, "LEVEL 3")]
-    [InlineData(QuorvelixGame.RetroLevelsScreen, "LEVEL 2")]
+    [InlineData(ScreenIds.Levels, "LEVEL 3")]
+    [InlineData(ScreenIds.RetroLevels, "LEVEL 2")]
     public void After_the_daily_club_each_collections_pages_read_their_own_level(int pages, string title)
     {
         QuizRig rig = QuizRig.Boot(150, now: new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
@@ -38,7 +38,7 @@ public sealed class LevelPagesTitleTests
         rig.Host.Step(2);
         Assert.StartsWith("DAILY CLUB #", Title(rig), StringComparison.Ordinal);
 
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
         rig.Game.Open(pages);
 
         Assert.Equal(title, Title(rig));
@@ -51,13 +51,13 @@ public sealed class LevelPagesTitleTests
         DataController.jugador.teams[0] = DataController.jugador.teams[1] = true;
         rig.OpenRetroQuiz(7);
         Assert.Equal("LEVEL 8", Title(rig));
-        rig.Game.Open(QuorvelixGame.LevelsScreen);
+        rig.Game.Open(ScreenIds.Levels);
         Assert.Equal("LEVEL 3", Title(rig));
 
         rig.OpenQuiz(1);
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
         DataController.jugador.ClearSolved();       // what the options' reset does before the menu reopens
-        rig.Game.Open(QuorvelixGame.LevelsScreen);
+        rig.Game.Open(ScreenIds.Levels);
 
         Assert.Equal("LEVEL 1", Title(rig));
         Assert.Equal("0/125", rig.Host.Get("txtScoreTotal").GetComponent<Label>()!.Text);

@@ -28,7 +28,7 @@ public sealed class LevelRetroTests
     {
         TestGame game = BootRetro(solvedNumbers);
         GameManagerRetro.nivelElegidoRetro = selected;
-        game.Open(QuorvelixGame.RetroLevelsScreen);
+        game.Open(ScreenIds.RetroLevels);
         return game;
     }
 
@@ -87,7 +87,7 @@ public sealed class LevelRetroTests
         Assert.Equal(open ? "click" : "negative", game.Audio.Last);
         Assert.Equal(open ? number - 1 : 0, GameManagerRetro.nivelElegidoRetro);
         game.Host.Step();
-        Assert.Equal(open ? QuorvelixGame.RetroQuizScreen : QuorvelixGame.RetroLevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(open ? ScreenIds.RetroQuiz : ScreenIds.RetroLevels, game.Engine.Screens.ActiveIndex);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class LevelRetroTests
 
         Assert.Equal("negative", game.Audio.Last);
         Assert.True(lockIcon.Rotation.Z > 0.5f, $"rotation {lockIcon.Rotation.Z}");
-        Assert.Equal(QuorvelixGame.RetroLevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.RetroLevels, game.Engine.Screens.ActiveIndex);
     }
 
     [Fact]
@@ -166,11 +166,11 @@ public sealed class LevelRetroTests
     public void ProgresoRetro_rises_with_the_count_and_a_progress_reset_does_not_lower_it()
     {
         TestGame game = BootRetro(1, 2, 3);
-        game.Open(QuorvelixGame.RetroLevelsScreen);
+        game.Open(ScreenIds.RetroLevels);
         Assert.Equal(3, game.Settings.GetInt(LevelRetro.ProgressKey));
 
         DataController.jugador.teamsPremium = new bool[Player.PremiumCount];
-        game.Open(QuorvelixGame.RetroLevelsScreen);
+        game.Open(ScreenIds.RetroLevels);
 
         Assert.Equal("0/90", Text(game, "txtScoreTotal"));
         Assert.Equal(3, game.Settings.GetInt(LevelRetro.ProgressKey));
@@ -191,7 +191,7 @@ public sealed class LevelRetroTests
         TestGame game = BootRetro();
         DataController.jugador.teamsPremium = null;
 
-        game.Open(QuorvelixGame.RetroLevelsScreen);
+        game.Open(ScreenIds.RetroLevels);
 
         Assert.Equal("0/90", Text(game, "txtScoreTotal"));
         Assert.Equal(Player.PremiumCount, DataController.jugador.teamsPremium!.Length);

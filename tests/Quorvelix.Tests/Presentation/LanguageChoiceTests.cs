@@ -1,5 +1,6 @@
 using Quorvelix.Engine.Scene;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Presentation;
 using Quorvelix.Game.Shell;
 
@@ -100,7 +101,7 @@ public sealed class LanguageChoiceTests
     public void The_kept_top_bar_and_the_engines_panels_follow_the_new_language()
     {
         TestGame game = TestGame.Boot(language: "en-US");
-        game.Open(QuorvelixGame.SeasonQuizScreen);
+        game.Open(ScreenIds.SeasonQuiz);
         Assert.Equal("LEVEL 1", Text(game, "levelText"));
 
         LanguageSwitch.Apply(game.Engine, SystemLanguage.Turkish);

@@ -17,7 +17,7 @@ public sealed class LocalizedScreensTests
         TestGame game = TestGame.Boot(language: language);
         for (int i = 0; i < 16; i++)
             DataController.jugador.teams[i] = true;
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         game.Host.Step();
         return game;
     }
@@ -41,9 +41,9 @@ public sealed class LocalizedScreensTests
         game.Host.Step();
         Assert.Equal(rateApp, Text(game, "txtButtonRateApp"));
 
-        game.Open(QuorvelixGame.SeasonQuizScreen);
+        game.Open(ScreenIds.SeasonQuiz);
         Assert.Equal(placeholder, game.Find<GameManager>().textPlaceholder!.Text);
-        game.Open(QuorvelixGame.RetroQuizScreen);
+        game.Open(ScreenIds.RetroQuiz);
         Assert.Equal(placeholder, game.Find<GameManagerRetro>().textPlaceholder!.Text);
     }
 

@@ -109,7 +109,7 @@ public sealed class CountryTooltipTests
         Press(rig, EditKey.Enter);
         rig.Host.Seconds(0.5f);
 
-        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
+        Assert.Equal(ScreenIds.SeasonQuiz, rig.Screen);
         Assert.False(rig.Game.Find<AnswerFeedback>().notice!.Shown);
         Assert.Equal("Club 9", rig.Game.Find<GameManager>().validation!.Text);
         Assert.Equal("France", CardText(rig));
@@ -172,7 +172,7 @@ public sealed class CountryTooltipTests
         Open(rig, retro: false);
         Assert.Equal("FRA", rig.Host.Get("DCC/pais_jugador/Code").GetComponent<Label>()!.Text);
 
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
         rig.Host.Click("btnOptions");
         rig.Host.Seconds(1);
         rig.Host.Click("btnCountryCodes");

@@ -69,7 +69,7 @@ public sealed class DearHintTests
         Assert.False(Asking(rig));
         Assert.Equal(150, rig.Coins);
         Assert.True(quiz.pistaTeamName!.Interactable);
-        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
+        Assert.Equal(ScreenIds.SeasonQuiz, rig.Screen);
         rig.Host.Type("ab");
         Assert.Equal("ab", quiz.validation.Text);
     }

@@ -55,10 +55,10 @@ public sealed class LevelMoveTests
     }
 
     [Theory]
-    [InlineData(120, new[] { 121, 122 }, 123, QuorvelixGame.SeasonQuizScreen)]
-    [InlineData(121, new[] { 122, 123, 124 }, 121, QuorvelixGame.LevelsScreen)]
-    [InlineData(124, new int[0], 124, QuorvelixGame.LevelsScreen)]
-    [InlineData(123, new int[0], 124, QuorvelixGame.SeasonQuizScreen)]
+    [InlineData(120, new[] { 121, 122 }, 123, ScreenIds.SeasonQuiz)]
+    [InlineData(121, new[] { 122, 123, 124 }, 121, ScreenIds.Levels)]
+    [InlineData(124, new int[0], 124, ScreenIds.Levels)]
+    [InlineData(123, new int[0], 124, ScreenIds.SeasonQuiz)]
     public void Moving_on_opens_the_next_unsolved_level_or_the_level_pages_when_none_follows(int from, int[] solved, int expected, int screen)
     {
         QuizRig rig = QuizRig.Boot();
@@ -103,7 +103,7 @@ public sealed class LevelMoveTests
         rig.Host.Back();
         rig.Host.Step();
 
-        Assert.Equal(QuorvelixGame.LevelsScreen, rig.Screen);
+        Assert.Equal(ScreenIds.Levels, rig.Screen);
         Assert.Equal(10, GameManager.nivelElegido);
     }
 
@@ -148,6 +148,6 @@ public sealed class LevelMoveTests
         rig.Host.Step();
 
         Assert.Equal(0, GameManager.nivelElegido);
-        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
+        Assert.Equal(ScreenIds.SeasonQuiz, rig.Screen);
     }
 }

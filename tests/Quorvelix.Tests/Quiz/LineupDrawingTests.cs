@@ -20,7 +20,7 @@ public sealed class LineupDrawingTests
 
     static QuizScreen Open(QuizRig rig, int screen, Equipo club)
     {
-        if (screen == QuorvelixGame.SeasonQuizScreen)
+        if (screen == ScreenIds.SeasonQuiz)
         {
             DataController.equiposAux[0] = club;
             return rig.OpenQuiz(0);
@@ -30,8 +30,8 @@ public sealed class LineupDrawingTests
     }
 
     [Theory]
-    [InlineData(QuorvelixGame.SeasonQuizScreen)]
-    [InlineData(QuorvelixGame.RetroQuizScreen)]
+    [InlineData(ScreenIds.SeasonQuiz)]
+    [InlineData(ScreenIds.RetroQuiz)]
     public void Each_pitch_shows_exactly_the_club_s_eleven_with_their_names_and_the_captain_s_armband(int screen)
     {
         QuizRig rig = QuizRig.Boot();

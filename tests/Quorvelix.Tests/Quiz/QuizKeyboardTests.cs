@@ -79,7 +79,7 @@ public sealed class QuizKeyboardTests
         rig.Host.Press(EditKey.Enter);
         rig.Host.Step();
 
-        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
+        Assert.Equal(ScreenIds.SeasonQuiz, rig.Screen);
         Assert.Equal(8, GameManager.nivelElegido);
         Assert.False(Banner(rig).ActiveInHierarchy);
     }
@@ -166,7 +166,7 @@ public sealed class QuizKeyboardTests
     public void A_locked_level_button_says_how_many_more_solved_levels_open_it()
     {
         QuizRig rig = QuizRig.Boot();
-        rig.Game.Open(QuorvelixGame.LevelsScreen);
+        rig.Game.Open(ScreenIds.Levels);
         rig.OpenQuiz(4);
 
         rig.Host.Press(EditKey.PageDown);
@@ -216,7 +216,7 @@ public sealed class SoundSettingsTests
     public void M_mutes_and_unmutes_kept_under_its_own_setting_and_a_muted_game_plays_nothing()
     {
         TestGame game = TestGame.Boot();
-        game.Open(QuorvelixGame.LevelsScreen);
+        game.Open(ScreenIds.Levels);
 
         game.Host.Press(EditKey.M);
         Assert.Equal(1, game.Settings.GetInt(SoundSettings.MutedKey));
@@ -271,7 +271,7 @@ public sealed class LevelPagesKeyTests
     {
         TestGame game = TestGame.Boot();
         GameManager.nivelElegido = selected;
-        game.Open(QuorvelixGame.LevelsScreen);
+        game.Open(ScreenIds.Levels);
         return game;
     }
 

@@ -48,14 +48,14 @@ public sealed class QuizRig
     public GameManager OpenQuiz(int level)
     {
         GameManager.nivelElegido = level;
-        Game.Open(QuorvelixGame.SeasonQuizScreen);
+        Game.Open(ScreenIds.SeasonQuiz);
         return Game.Find<GameManager>();
     }
 
     public GameManagerRetro OpenRetroQuiz(int level)
     {
         GameManagerRetro.nivelElegidoRetro = level;
-        Game.Open(QuorvelixGame.RetroQuizScreen);
+        Game.Open(ScreenIds.RetroQuiz);
         return Game.Find<GameManagerRetro>();
     }
 

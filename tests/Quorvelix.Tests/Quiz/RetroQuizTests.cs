@@ -111,9 +111,9 @@ public sealed class RetroQuizTests
     }
 
     [Theory]
-    [InlineData(60, new[] { 61, 62 }, 63, QuorvelixGame.RetroQuizScreen)]
-    [InlineData(86, new[] { 87, 88, 89 }, 86, QuorvelixGame.RetroLevelsScreen)]
-    [InlineData(89, new int[0], 89, QuorvelixGame.RetroLevelsScreen)]
+    [InlineData(60, new[] { 61, 62 }, 63, ScreenIds.RetroQuiz)]
+    [InlineData(86, new[] { 87, 88, 89 }, 86, ScreenIds.RetroLevels)]
+    [InlineData(89, new int[0], 89, ScreenIds.RetroLevels)]
     public void Moving_on_opens_the_next_unsolved_retro_level_or_the_retro_pages(int from, int[] solved, int expected, int screen)
     {
         QuizRig rig = BootRetro(from);
@@ -137,7 +137,7 @@ public sealed class RetroQuizTests
         rig.Host.Back();
         rig.Host.Step();
 
-        Assert.Equal(QuorvelixGame.RetroLevelsScreen, rig.Screen);
+        Assert.Equal(ScreenIds.RetroLevels, rig.Screen);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class SolvedSequenceTests
         }
         rig.Host.Seconds(1.5f);
 
-        Assert.Equal(way == "level arrow" ? QuorvelixGame.SeasonQuizScreen : QuorvelixGame.LevelsScreen, rig.Screen);
+        Assert.Equal(way == "level arrow" ? ScreenIds.SeasonQuiz : ScreenIds.Levels, rig.Screen);
         Assert.Equal(way == "level arrow" ? 2 : 3, GameManager.nivelElegido);
         Assert.Equal(155, rig.Coins);
         Assert.True(DataController.jugador.teams[3]);

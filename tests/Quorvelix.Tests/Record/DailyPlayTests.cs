@@ -57,7 +57,7 @@ public sealed class DailyPlayTests
         DateOnly day = RetroDay();
         (QuizRig rig, GameManagerRetro quiz, DailyLevel club) = OpenDaily(day);
 
-        Assert.Equal(QuorvelixGame.RetroQuizScreen, rig.Screen);
+        Assert.Equal(ScreenIds.RetroQuiz, rig.Screen);
         Assert.Same(DataController.equiposAuxRetro[club.Index], DataController.equipoActualRetro);
         Assert.Equal(0, GameManagerRetro.nivelElegidoRetro);
         Assert.Equal($"DAILY CLUB #{DailyClub.Number(day)}", rig.Host.Get("levelText").GetComponent<Label>()!.Text);
@@ -205,7 +205,7 @@ public sealed class DailyPlayTests
             Submit(rig, quiz, "miss " + i);
         rig.Host.Click("btnContinuar");
         rig.Host.Step(2);
-        Assert.Equal(QuorvelixGame.MenuScreen, rig.Screen);
+        Assert.Equal(ScreenIds.Menu, rig.Screen);
 
         rig.Game.Find<MenuManager>().ButtonDaily();
         rig.Host.Step(2);

@@ -41,7 +41,7 @@ public sealed class KeptHintsTests
     {
         QuizRig rig = BuyThree(out _, out List<int> plates);
 
-        rig.Game.Open(QuorvelixGame.LevelsScreen);
+        rig.Game.Open(ScreenIds.Levels);
         rig.OpenQuiz(3);
         GameManager back = rig.OpenQuiz(2);
 
@@ -105,7 +105,7 @@ public sealed class KeptHintsTests
         rig.OpenQuiz(5);
         rig.Host.Click("pistaTeamName");
         rig.SayYes();
-        rig.Game.Open(QuorvelixGame.LevelsScreen);
+        rig.Game.Open(ScreenIds.Levels);
         GameManager quiz = rig.OpenQuiz(5);
         rig.Host.Step();
 

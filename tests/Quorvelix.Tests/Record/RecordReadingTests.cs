@@ -58,7 +58,7 @@ public sealed class RecordReadingTests
         PlayerRecord.instance!.SolvedDaily(new DailyVisit(today, DailyClub.For(today)));
         PlayerRecord.instance.Flush();
 
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
         rig.Game.Engine.ScreenRoot!.Find("OptionsManager")!.GetComponent<OptionsManager>()!.Reset();
 
         Assert.NotNull(PlayerRecord.instance.DailyResultOn(today));
@@ -82,9 +82,9 @@ public sealed class RecordReadingTests
         Assert.Equal((1, 1), record.DailyStreak);
         Assert.Equal((1, 1), record.SolveStreak);
         Assert.Equal((2, 2), Streaks.Of([date, (year == 1 ? Streaks.Shift(date, 1) : Streaks.Shift(date, -1))!.Value], year == 1 ? Streaks.Shift(date, 1)!.Value : date));
-        game.Open(QuorvelixGame.MenuScreen);
-        game.Open(QuorvelixGame.StatisticsScreen);
-        Assert.Equal(QuorvelixGame.StatisticsScreen, game.Engine.Screens.ActiveIndex);
+        game.Open(ScreenIds.Menu);
+        game.Open(ScreenIds.Statistics);
+        Assert.Equal(ScreenIds.Statistics, game.Engine.Screens.ActiveIndex);
         Assert.NotNull(game.Host.Find("Day" + Streaks.Key(date)));
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }

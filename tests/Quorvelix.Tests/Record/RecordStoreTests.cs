@@ -102,7 +102,7 @@ public sealed class RecordStoreTests
         rig.Host.Seconds(1.1f);
         Assert.NotEmpty(PlayerRecord.instance!.Data.SolvesByDay);
 
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
         rig.Game.Engine.ScreenRoot!.Find("OptionsManager")!.GetComponent<OptionsManager>()!.Reset();
 
         Assert.Empty(PlayerRecord.instance.Data.SolvesByDay);

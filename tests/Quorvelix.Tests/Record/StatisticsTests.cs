@@ -60,12 +60,12 @@ public sealed class StatisticsTests
         rig.OpenQuiz(0);
         rig.Answer("club 0");
         rig.Host.Seconds(1.1f);
-        rig.Game.Open(QuorvelixGame.MenuScreen);
+        rig.Game.Open(ScreenIds.Menu);
 
         rig.Host.Type("s");
         rig.Host.Step(2);
 
-        Assert.Equal(QuorvelixGame.StatisticsScreen, rig.Screen);
+        Assert.Equal(ScreenIds.Statistics, rig.Screen);
         string streaks = rig.Host.Get("txtStreaks").GetComponent<Label>()!.Text;
         Assert.Contains("Days in a row with a solve: 1 (best 1)", streaks);
         GameObject calendar = rig.Host.Get("calendar");
@@ -77,10 +77,10 @@ public sealed class StatisticsTests
 
         rig.Host.Back();
         rig.Host.Step(2);
-        Assert.Equal(QuorvelixGame.MenuScreen, rig.Screen);
+        Assert.Equal(ScreenIds.Menu, rig.Screen);
         rig.Host.Click("btnStatistics");
         rig.Host.Step(2);
-        Assert.Equal(QuorvelixGame.StatisticsScreen, rig.Screen);
+        Assert.Equal(ScreenIds.Statistics, rig.Screen);
     }
 
     [Fact]

@@ -13,8 +13,8 @@ namespace Quorvelix.Tests.Shell;
 public sealed class BackKeyTests
 {
     [Theory]
-    [InlineData(QuorvelixGame.LevelsScreen)]
-    [InlineData(QuorvelixGame.RetroLevelsScreen)]
+    [InlineData(ScreenIds.Levels)]
+    [InlineData(ScreenIds.RetroLevels)]
     public void From_a_level_page_it_leads_to_the_menu(int levels)
     {
         TestGame game = TestGame.Boot();
@@ -23,7 +23,7 @@ public sealed class BackKeyTests
         game.Host.Back();
         game.Host.Step();
 
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class BackKeyTests
         TestGame game = TestGame.Boot();
         for (int i = 0; i < 16; i++)
             DataController.jugador.teams[i] = true;
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.NotNull(game.Host.Find("ReviewManager"));
         int coins = DataController.jugador.coins;
 
@@ -59,7 +59,7 @@ public sealed class BackKeyTests
 
         Assert.Null(game.Host.Find("ReviewManager"));
         Assert.Equal(coins, DataController.jugador.coins);
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class BackKeyTests
         game.Settings.SetInt("day", 4);
         DataController.jugador.Wallet.Restore(100);
         AdManager.instance!.simulatedReady = true;
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.NotNull(game.Host.Find("pDayReward"));
 
         game.Host.Back();
@@ -95,7 +95,7 @@ public sealed class BackKeyTests
         Assert.False(rig.VideoOnScreen);
         Assert.Equal(30, rig.Coins);
         // The quiz beneath did not take the key.
-        Assert.Equal(QuorvelixGame.SeasonQuizScreen, rig.Screen);
+        Assert.Equal(ScreenIds.SeasonQuiz, rig.Screen);
     }
 
     [Fact]
@@ -112,14 +112,14 @@ public sealed class BackKeyTests
 
         Assert.Equal(panel, game.Host.Find("GDPR") is { } after && after.LocalScale.X > 0);
         Assert.Equal(form, game.Host.Find("ConsentForm") != null);
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
     }
 
     [Fact]
     public void F1_shows_the_key_panel_and_Escape_closes_it_before_anything_beneath()
     {
         TestGame game = TestGame.Boot();
-        game.Open(QuorvelixGame.LevelsScreen);
+        game.Open(ScreenIds.Levels);
 
         game.Host.Press(EditKey.F1);
         Assert.True(game.Find<KeyHelp>().Shown);
@@ -128,6 +128,6 @@ public sealed class BackKeyTests
         game.Host.Step();
 
         Assert.False(game.Find<KeyHelp>().Shown);
-        Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Levels, game.Engine.Screens.ActiveIndex);
     }
 }

@@ -2,6 +2,7 @@ using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Tests.Shell;
@@ -51,8 +52,8 @@ public sealed class FirstRunCardTests
 
         Assert.Null(game.Host.Find("FirstRun"));
         Assert.Equal(FirstRunCard.Seen, game.Settings.GetInt(FirstRunCard.Key));
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
-        game.Open(QuorvelixGame.MenuScreen);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
+        game.Open(ScreenIds.Menu);
         Assert.False(CardShown(game));
     }
 

@@ -53,7 +53,7 @@ public sealed class MenuManagerTests
         if (coinsAfter != coins)
             Assert.Equal(coinsAfter, Stored(game).coins);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.Equal(coinsAfter, DataController.jugador.coins);
     }
 
@@ -81,7 +81,7 @@ public sealed class MenuManagerTests
 
         // A later solve raises "nivel" past 1: the new player's save is never taken for old progress.
         game.Settings.SetInt("nivel", 5);
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.Equal(expected, DataController.jugador.coins);
     }
 
@@ -105,7 +105,7 @@ public sealed class MenuManagerTests
         Assert.Equal(321, DataController.jugador.coins);
         game.Host.Click("btnPlay");
         game.Host.Step();
-        Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Levels, game.Engine.Screens.ActiveIndex);
         Assert.Equal(healed, GameManager.nivelElegido);
     }
 
@@ -115,7 +115,7 @@ public sealed class MenuManagerTests
         TestGame game = TestGame.Boot(prepare: (_, data) => SaveWith(data, int.MaxValue));
 
         Assert.Equal(999, DataController.jugador.coins);
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
     }
 
     // ---- the daily reward ---------------------------------------------------------------------
@@ -127,7 +127,7 @@ public sealed class MenuManagerTests
         game.Settings.SetInt("day", storedDay);
         DataController.jugador.Wallet.Restore(coins);
         AdManager.instance!.simulatedReady = videoReady;
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         return game;
     }
 
@@ -155,7 +155,7 @@ public sealed class MenuManagerTests
         Assert.Equal(4, game.Settings.GetInt("day"));
 
         AdManager.instance!.simulatedReady = true;
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.True(RewardShown(game));
     }
 
@@ -176,7 +176,7 @@ public sealed class MenuManagerTests
         Assert.Equal(5, game.Settings.GetInt("day"));
         Assert.False(RewardShown(game));
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.False(RewardShown(game));
     }
 
@@ -186,7 +186,7 @@ public sealed class MenuManagerTests
         TestGame game = OpenMenu(storedDay: 4, coins: 100, videoReady: true);
         Assert.True(RewardShown(game));
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
 
         Assert.False(RewardShown(game));
     }
@@ -202,7 +202,7 @@ public sealed class MenuManagerTests
         Assert.Equal(897, Stored(game).coins);
         Assert.Equal("click", game.Audio.Last);
         game.Host.Step();
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
         Assert.False(RewardShown(game));
     }
 
@@ -247,7 +247,7 @@ public sealed class MenuManagerTests
         for (int launch = 1; launch < 10; launch++)
         {
             game.Clock.LocalNow = launch % 2 == 0 ? inUtc : inUtc.AddHours(12);
-            game.Open(QuorvelixGame.MenuScreen);
+            game.Open(ScreenIds.Menu);
             game.Host.Step();
             if (RewardShown(game))
             {
@@ -276,7 +276,7 @@ public sealed class MenuManagerTests
         TestGame game = TestGame.Boot(prepare: (settings, _) => settings.SetInt(MenuManager.RewardDateKey, last), now: new DateTime(year, month, day, 9, 0, 0, DateTimeKind.Local));
         DataController.jugador.Wallet.Restore(100);
         AdManager.instance!.simulatedReady = true;
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
 
         Assert.Equal(offered, RewardShown(game));
     }
@@ -306,7 +306,7 @@ public sealed class MenuManagerTests
         Assert.Equal(57, GameManager.nivelElegido);
         Assert.Equal("click", game.Audio.Last);
         game.Host.Step();
-        Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Levels, game.Engine.Screens.ActiveIndex);
         Assert.Equal("5/11", game.Host.Get("txtNumPag").GetComponent<Label>()!.Text);
     }
 
@@ -320,7 +320,7 @@ public sealed class MenuManagerTests
         game.Host.Click("btnRetroFootballPlay");
         game.Host.Step();
 
-        Assert.Equal(QuorvelixGame.RetroLevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.RetroLevels, game.Engine.Screens.ActiveIndex);
         Assert.Equal(sounds, game.Audio.Played.Count);
     }
 

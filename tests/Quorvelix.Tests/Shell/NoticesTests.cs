@@ -2,6 +2,7 @@ using Quorvelix.Engine;
 using Quorvelix.Engine.Scene;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Shell;
 
 namespace Quorvelix.Tests.Shell;
@@ -21,7 +22,7 @@ public sealed class NoticesTests
             game.Host.Get("txtNotice").GetComponent<Label>()!.Text);
         game.Host.Click("btnPlay");
         game.Host.Step();
-        Assert.Equal(QuorvelixGame.LevelsScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Levels, game.Engine.Screens.ActiveIndex);
         Assert.NotNull(game.Host.Find("txtNotice"));
 
         game.Host.Seconds(Notices.ShownSeconds + Notices.FadeSeconds + 0.1f);

@@ -33,7 +33,7 @@ public sealed class OptionsTests
         jugador.teamsPremium![0] = jugador.teamsPremium[89] = true;
         jugador.Wallet.Restore(420);
         SaveSystem.SavePlayer(jugador);
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         return game;
     }
 
@@ -172,7 +172,7 @@ public sealed class OptionsTests
         Assert.Equal(Player.PremiumCount, stored.teamsPremium!.Length);
         foreach (var (key, value) in Settings)
             Assert.Equal((key, value), (key, game.Settings.GetInt(key)));
-        Assert.Equal(QuorvelixGame.MenuScreen, game.Engine.Screens.ActiveIndex);
+        Assert.Equal(ScreenIds.Menu, game.Engine.Screens.ActiveIndex);
         Assert.NotSame(menuBefore, game.Engine.ScreenRoot);
         Assert.Null(game.Host.Find("NativeAlert"));
         Assert.Equal(9, game.Find<MenuManager>().nivel);

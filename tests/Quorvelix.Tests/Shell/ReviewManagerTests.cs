@@ -16,7 +16,7 @@ public sealed class ReviewManagerTests
         for (int i = 0; i < solved; i++)
             DataController.jugador.teams[i] = true;
         game.Settings.SetInt("rated", rated);
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         return game;
     }
 
@@ -54,7 +54,7 @@ public sealed class ReviewManagerTests
         {
             Assert.True(PromptShown(game), $"opening {stage}");
             Assert.Equal(stage, game.Settings.GetInt("rated"));
-            game.Open(QuorvelixGame.MenuScreen);
+            game.Open(ScreenIds.Menu);
         }
         Assert.False(PromptShown(game));
         Assert.Equal(4, game.Settings.GetInt("rated"));
@@ -77,7 +77,7 @@ public sealed class ReviewManagerTests
         Assert.Equal(new[] { game.Engine.Services.Get<GameConfig>().StoreUrl }, addresses.Opened);
         Assert.True(game.Log.Contains(LogLevel.Info, "Store review requested"));
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.False(PromptShown(game));
     }
 
@@ -93,7 +93,7 @@ public sealed class ReviewManagerTests
         Assert.Equal(1, game.Settings.GetInt("rated"));
         Assert.Equal(coins, DataController.jugador.coins);
 
-        game.Open(QuorvelixGame.MenuScreen);
+        game.Open(ScreenIds.Menu);
         Assert.False(PromptShown(game));
     }
 }

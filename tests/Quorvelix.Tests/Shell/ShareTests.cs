@@ -6,6 +6,7 @@ using Quorvelix.Engine.Screens;
 using Quorvelix.Engine.Testing;
 using Quorvelix.Engine.Timing;
 using Quorvelix.Game;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Sharing;
 using Quorvelix.Tests.Platform;
 
@@ -16,8 +17,8 @@ namespace Quorvelix.Tests.Shell;
 public sealed class ShareTests
 {
     [Theory]
-    [InlineData(QuorvelixGame.SeasonQuizScreen)]
-    [InlineData(QuorvelixGame.RetroQuizScreen)]
+    [InlineData(ScreenIds.SeasonQuiz)]
+    [InlineData(ScreenIds.RetroQuiz)]
     public void The_share_button_captures_its_own_frame_as_the_app_name_and_shares_it_with_that_message(int screen)
     {
         TestGame game = TestGame.Boot();
@@ -40,7 +41,7 @@ public sealed class ShareTests
     public void Each_press_shares_again_under_the_same_file_name()
     {
         TestGame game = TestGame.Boot();
-        game.Open(QuorvelixGame.SeasonQuizScreen);
+        game.Open(ScreenIds.SeasonQuiz);
         var share = new RecordingShare(game.Engine);
         game.Engine.Services.Register<INativeShare>(share);
 
@@ -57,7 +58,7 @@ public sealed class ShareTests
     {
         using var temp = new TempFolder();
         TestGame game = TestGame.Boot();
-        game.Open(QuorvelixGame.SeasonQuizScreen);
+        game.Open(ScreenIds.SeasonQuiz);
         var opened = new List<string>();
         game.Engine.Services.Register<INativeShare>(new DesktopShare(game.Engine, Path.Combine(temp.Path, "Screenshots"), p => { opened.Add(p); return true; }, game.Log));
 

@@ -99,7 +99,7 @@ public class CatalogueCheckerTests
         string[] current = Sud();
         current[2] = spelling;
         current[3] = plain;
-        Assert.Equal(Functions.KeyOfAccepted(spelling), Functions.KeyOfAccepted(plain));
+        Assert.Equal(AnswerKey.KeyOfAccepted(spelling), AnswerKey.KeyOfAccepted(plain));
 
         Assert.Empty(SmallChecker.Check(CurrentText(current), RetroText(NordRetro()), Flags));
     }

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Quorvelix.Tests.Quiz;
 
-public class FunctionsTests
+public class AnswerKeyTests
 {
     // typed text, catalogue name, key of the typed text, whether the two match
     public static TheoryData<string, string, string, bool> Answers => new()
@@ -39,9 +39,9 @@ public class FunctionsTests
     public void A_typed_answer_matches_a_name_exactly_when_their_keys_are_equal(
         string typed, string accepted, string typedKey, bool matches)
     {
-        Assert.Equal(typedKey, Functions.KeyOfTyped(typed));
-        Assert.Equal(matches, Functions.KeyOfTyped(typed) == Functions.KeyOfAccepted(accepted));
-        Assert.Equal(matches, Functions.KeyOfAcceptedEquals(accepted, typedKey));
+        Assert.Equal(typedKey, AnswerKey.KeyOfTyped(typed));
+        Assert.Equal(matches, AnswerKey.KeyOfTyped(typed) == AnswerKey.KeyOfAccepted(accepted));
+        Assert.Equal(matches, AnswerKey.KeyOfAcceptedEquals(accepted, typedKey));
     }
 
     [Theory]
@@ -53,8 +53,8 @@ public class FunctionsTests
     [InlineData("\t Ciudad\u00A0", "ciudad")]
     public void A_catalogue_name_has_its_accents_removed_and_its_dots_ignored_like_a_typed_answer(string name, string key)
     {
-        Assert.Equal(key, Functions.KeyOfAccepted(name));
-        Assert.Equal(key, Functions.KeyOfTyped(name));
+        Assert.Equal(key, AnswerKey.KeyOfAccepted(name));
+        Assert.Equal(key, AnswerKey.KeyOfTyped(name));
     }
 
     [Theory]
@@ -63,8 +63,8 @@ public class FunctionsTests
     [InlineData("---")]
     public void Empty_blank_and_punctuation_only_texts_give_an_empty_key(string text)
     {
-        Assert.Equal("", Functions.KeyOfTyped(text));
-        Assert.Equal("", Functions.KeyOfAccepted(text));
+        Assert.Equal("", AnswerKey.KeyOfTyped(text));
+        Assert.Equal("", AnswerKey.KeyOfAccepted(text));
     }
 
     [Theory]
@@ -76,13 +76,13 @@ public class FunctionsTests
     [InlineData("한국", "한국")]
     public void QuitarAcentos_removes_combining_marks_and_keeps_letters_without_a_decomposition(string text, string expected)
     {
-        Assert.Equal(expected, Functions.QuitarAcentos(text));
+        Assert.Equal(expected, AnswerKey.QuitarAcentos(text));
     }
 
     [Fact]
     public void RemoveSpecialCharacters_keeps_ascii_letters_digits_and_underscore_in_order()
     {
-        Assert.Equal("Ab_c9Z", Functions.RemoveSpecialCharacters("A-b _c.9!é/Z\u200F"));
+        Assert.Equal("Ab_c9Z", AnswerKey.RemoveSpecialCharacters("A-b _c.9!é/Z\u200F"));
     }
 
     // text, key when typed, key as a catalogue name
@@ -103,9 +103,9 @@ public class FunctionsTests
     [MemberData(nameof(Hostile))]
     public void Lone_surrogates_and_direction_marks_never_throw_and_are_dropped(string text, string typedKey, string acceptedKey)
     {
-        Assert.Equal(typedKey, Functions.KeyOfTyped(text));
-        Assert.Equal(acceptedKey, Functions.KeyOfAccepted(text));
-        Assert.Equal(typedKey, Functions.RemoveSpecialCharacters(Functions.QuitarAcentos(text.ToLowerInvariant())));
+        Assert.Equal(typedKey, AnswerKey.KeyOfTyped(text));
+        Assert.Equal(acceptedKey, AnswerKey.KeyOfAccepted(text));
+        Assert.Equal(typedKey, AnswerKey.RemoveSpecialCharacters(AnswerKey.QuitarAcentos(text.ToLowerInvariant())));
     }
 
     [Fact]
@@ -118,19 +118,19 @@ public class FunctionsTests
         }
 
         Assert.Equal(100_000, text.Length);
-        Assert.Equal(string.Concat(Enumerable.Repeat("ea7", 10_000)), Functions.KeyOfTyped(text.ToString()));
-        Assert.Equal(string.Concat(Enumerable.Repeat("ea7", 10_000)), Functions.KeyOfAccepted(text.ToString()));
+        Assert.Equal(string.Concat(Enumerable.Repeat("ea7", 10_000)), AnswerKey.KeyOfTyped(text.ToString()));
+        Assert.Equal(string.Concat(Enumerable.Repeat("ea7", 10_000)), AnswerKey.KeyOfAccepted(text.ToString()));
     }
 
     [Fact]
     public void Null_gives_empty_results()
     {
-        Assert.Equal("", Functions.KeyOfTyped(null));
-        Assert.Equal("", Functions.KeyOfAccepted(null));
-        Assert.Equal("", Functions.QuitarAcentos(null));
-        Assert.Equal("", Functions.RemoveSpecialCharacters(null));
-        Assert.True(Functions.KeyOfAcceptedEquals(null, ""));
-        Assert.False(Functions.KeyOfAcceptedEquals(null, "a"));
+        Assert.Equal("", AnswerKey.KeyOfTyped(null));
+        Assert.Equal("", AnswerKey.KeyOfAccepted(null));
+        Assert.Equal("", AnswerKey.QuitarAcentos(null));
+        Assert.Equal("", AnswerKey.RemoveSpecialCharacters(null));
+        Assert.True(AnswerKey.KeyOfAcceptedEquals(null, ""));
+        Assert.False(AnswerKey.KeyOfAcceptedEquals(null, "a"));
     }
 
     [Fact]
@@ -141,14 +141,14 @@ public class FunctionsTests
             string text = " X" + (char)c + "y ";
             // The typed key is lower-cased once more at the end: a capital that only appears
             // when its mark is removed ("İ") must not make a key that no name can match.
-            string reduced = Functions.QuitarAcentos(text.Trim().ToLowerInvariant());
-            string typed = string.Concat(reduced.Select(u => Functions.RemoveSpecialCharacters(u.ToString()) is { Length: 1 } kept
-                ? kept : Functions.PlainLetters(u))).ToLowerInvariant();
-            Assert.Equal(typed, Functions.KeyOfTyped(text));
-            Assert.Equal(typed, Functions.KeyOfAccepted(text));
-            Assert.True(Functions.KeyOfAcceptedEquals(text, typed));
-            Assert.False(Functions.KeyOfAcceptedEquals(text, typed + "x"));
-            Assert.False(Functions.KeyOfAcceptedEquals(text, typed[..^1]));
+            string reduced = AnswerKey.QuitarAcentos(text.Trim().ToLowerInvariant());
+            string typed = string.Concat(reduced.Select(u => AnswerKey.RemoveSpecialCharacters(u.ToString()) is { Length: 1 } kept
+                ? kept : AnswerKey.PlainLetters(u))).ToLowerInvariant();
+            Assert.Equal(typed, AnswerKey.KeyOfTyped(text));
+            Assert.Equal(typed, AnswerKey.KeyOfAccepted(text));
+            Assert.True(AnswerKey.KeyOfAcceptedEquals(text, typed));
+            Assert.False(AnswerKey.KeyOfAcceptedEquals(text, typed + "x"));
+            Assert.False(AnswerKey.KeyOfAcceptedEquals(text, typed[..^1]));
         }
     }
 
@@ -169,6 +169,6 @@ public class FunctionsTests
     public void A_short_form_leaves_out_the_club_form_words_at_the_ends_and_a_leading_1(string name, string shortKey)
     {
         Assert.Equal(shortKey, ClubForm.ShortKey(name));
-        Assert.Equal(Functions.KeyOfTyped(name), string.Concat(ClubForm.WordKeys(name)));
+        Assert.Equal(AnswerKey.KeyOfTyped(name), string.Concat(ClubForm.WordKeys(name)));
     }
 }

@@ -1,4 +1,4 @@
-namespace Quorvelix.Game;
+namespace Quorvelix.Game.Data;
 
 /// <summary>
 /// The game's class-wide state lives in the classes that own it (the selected level, the single

@@ -6,14 +6,14 @@ using System.Text;
 namespace Quorvelix.Game.Quiz;
 
 /// <summary>
-/// The text functions of the answer check. A typed answer and every accepted name of a club are
+/// The answer key of the answer check. A typed answer and every accepted name of a club are
 /// reduced the same way to a comparison key made only of ASCII letters, ASCII digits and "_":
 /// lower-cased, accents removed ("Fogão" is "fogao"), the letters without a decomposition read as
 /// the plain letters a player types for them ("ø" is "o", "ß" is "ss"), dots and everything else
 /// left out. The answer is right when its key equals the key of one accepted name. None of these
 /// ever throws.
 /// </summary>
-public static class Functions
+public static class AnswerKey
 {
     /// <summary>
     /// Removes accents and other combining marks: decomposes to form D, drops every code unit

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quorvelix.Game;
+namespace Quorvelix.Game.Data;
 
 /// <summary>
 /// The release's configuration: outside addresses and advertising ids. Packaged as
