@@ -51,11 +51,13 @@ public sealed class GameObject
 
     Vector2 WideSize => Wide?.Size ?? (FillsParent ? Parent?.Size ?? GameEngine.WideCanvas : size);
 
-    /// <summary>Added to <see cref="LocalPosition"/> by the open arrangement.</summary>
-    public Vector2 ArrangedOffset => Engine is { Wide: true } ? Wide?.Offset ?? Squeezed().Offset : Vector2.Zero;
-
-    /// <summary>Multiplies <see cref="LocalScale"/> in the open arrangement (tweens of the scale stay the object's own).</summary>
-    public Vector2 ArrangedScale => Engine is { Wide: true } ? Wide?.Scale ?? Squeezed().Scale : Vector2.One;
+    /// <summary>
+    /// What the open arrangement adds to the object's own place: an offset added to
+    /// <see cref="LocalPosition"/> and a scale multiplying <see cref="LocalScale"/> (tweens of
+    /// the position and scale stay the object's own).
+    /// </summary>
+    public (Vector2 Offset, Vector2 Scale) Arranged =>
+        Engine is not { Wide: true } ? (Vector2.Zero, Vector2.One) : Wide is { } w ? (w.Offset, w.Scale) : Squeezed();
 
     /// <summary>
     /// A panel that has no wide layout (one built in code) keeps the block of its cards as it is

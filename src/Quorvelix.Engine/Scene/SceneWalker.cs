@@ -9,14 +9,14 @@ public readonly record struct WorldTransform(Vector2 Center, Vector2 Scale, floa
 
     public WorldTransform Child(GameObject child)
     {
-        Vector2 offset = (child.LocalPosition + child.ArrangedOffset) * Scale;
+        (Vector2 arrangedOffset, Vector2 arranged) = child.Arranged;
+        Vector2 offset = (child.LocalPosition + arrangedOffset) * Scale;
         if (RotationDegrees != 0)
         {
             float r = RotationDegrees * MathF.PI / 180;
             float cos = MathF.Cos(r), sin = MathF.Sin(r);
             offset = new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
         }
-        Vector2 arranged = child.ArrangedScale;
         var scale = new Vector2(Scale.X * child.LocalScale.X * arranged.X, Scale.Y * child.LocalScale.Y * arranged.Y);
         return new WorldTransform(Center + offset, scale, RotationDegrees + child.Rotation.Z);
     }
